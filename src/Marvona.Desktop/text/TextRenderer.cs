@@ -1,0 +1,265 @@
+using Raylib_cs;
+using SkiaSharp;
+using Topten.RichTextKit;
+
+namespace Marvona.Desktop.Text;
+
+/// <summary>
+/// Lays out and rasterises label text with the bundled fonts only.
+/// Bitmaps are RGBA8888, <b>not premultiplied</b>: every pixel is white (255,255,255) and alpha carries the
+/// glyph coverage, so Raylib's default alpha blending tinted by the label colour gives correct edges.
+/// The text box sits at (<see cref="PaddingPx"/>, <see cref="PaddingPx"/>) inside the bitmap: draw the
+/// texture at the box's top-left minus the padding.
+/// Not thread-safe; use it from the window's thread.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    public const int DefaultMaxCachedTextures = 512;
+    public const long DefaultMaxCachedBytes = 64L * 1024 * 1024;
+    /// <summary>Larger bitmaps are refused: GL drivers cap texture sides, and such a label needs wrapping.</summary>
+    public const int MaxBitmapSidePx = 8192;
+    public const float MaxSizePx = 1024f;
+
+    private const char LeftToRightOverride = '\u202D';
+    private const char PopDirectionalFormatting = '\u202C';
+
+    private readonly BundledFonts _fonts;
+    private readonly TextBlock _block = new();
+    private readonly LruCache<TextKey, CachedText> _textures;
+    private readonly TextPaintOptions _paint = new()
+    {
+        Edging = SKFontEdging.Antialias,
+        SubpixelPositioning = true,
+        Hinting = SKFontHinting.Slight,
+    };
+    private bool _disposed;
+
+    public TextRenderer(string fontsDir)
+        : this(fontsDir, DefaultMaxCachedTextures, DefaultMaxCachedBytes)
+    {
+    }
+
+    public TextRenderer(string fontsDir, int maxCachedTextures, long maxCachedBytes)
+    {
+        _fonts = BundledFonts.From(fontsDir);
+        _textures = new LruCache<TextKey, CachedText>(maxCachedTextures, maxCachedBytes, TextKeyComparer.Instance, Unload);
+    }
+
+    /// <summary>Transparent margin on each side of the text box, room for antialiasing and glyph overhang.</summary>
+    public static int PaddingPx(in TextStyle style) => 2 + (int)MathF.Ceiling(style.SizePx * 0.1f);
+
+    public int CachedTextureCount => _textures.Count;
+    public long CachedTextureBytes => _textures.Bytes;
+
+    /// <summary>Finds content/fonts by walking up from <paramref name="startDir"/> (default: the program's folder).</summary>
+    public static string LocateFontsDir(string? startDir = null)
+    {
+        var start = Path.GetFullPath(startDir ?? AppContext.BaseDirectory);
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "fonts");
+            if (File.Exists(Path.Combine(candidate, BundledFonts.FileNames[0])))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException($"No content/fonts folder with the game's fonts found in {start} or any folder above it");
+    }
+
+    /// <summary>Size of the text box in pixels (without padding).</summary>
+    public (float Width, float Height) Measure(string text, in TextStyle style)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Validate(text, style);
+        if (_textures.TryGet(new TextKey(text, style), out var cached))
+            return (cached.BoxWidth, cached.BoxHeight);
+        if (text.Length == 0)
+            return (0f, 0f);
+        var block = Layout(text, style);
+        return (block.MeasuredWidth, block.MeasuredHeight);
+    }
+
+    /// <summary>Renders white glyphs on transparent into a new bitmap the caller owns. Needs no window.</summary>
+    public SKBitmap RenderBitmap(string text, in TextStyle style)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Validate(text, style);
+        return Rasterise(text, style, out _, out _);
+    }
+
+    /// <summary>
+    /// The texture for this text, uploaded on first use and cached by (text, style); a repeated call is a
+    /// dictionary hit with no allocation. Needs an open Raylib window. The texture belongs to the cache: do
+    /// not unload it, and do not keep it past the next frame's calls (it may be evicted).
+    /// </summary>
+    public (Texture2D Texture, int Width, int Height) GetTexture(string text, in TextStyle style)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Validate(text, style);
+        var key = new TextKey(text, style);
+        if (_textures.TryGet(key, out var hit))
+            return (hit.Texture, hit.Texture.Width, hit.Texture.Height);
+
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("GetTexture needs an open Raylib window; use RenderBitmap without one");
+        using var bitmap = Rasterise(text, style, out var boxWidth, out var boxHeight);
+        Texture2D texture;
+        unsafe
+        {
+            var image = new Image
+            {
+                Data = (void*)bitmap.GetPixels(),
+                Width = bitmap.Width,
+                Height = bitmap.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0)
+            throw new InvalidOperationException($"Raylib could not create a {bitmap.Width}x{bitmap.Height} texture for a label");
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures.Add(key, new CachedText(texture, boxWidth, boxHeight), (long)bitmap.Width * bitmap.Height * 4);
+        return (texture, texture.Width, texture.Height);
+    }
+
+    /// <summary>The shaped runs of the last layout, for tests (valid until the next call).</summary>
+    internal IReadOnlyList<FontRun> LayoutRuns(string text, in TextStyle style)
+    {
+        Validate(text, style);
+        return Layout(text, style).FontRuns;
+    }
+
+    internal bool IsBundled(SKTypeface face) => _fonts.IsBundled(face);
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _textures.Clear();
+    }
+
+    private static void Unload(CachedText entry)
+    {
+        // Once the window is closed its GL context, and every texture in it, is already gone.
+        if (Raylib.IsWindowReady())
+            Raylib.UnloadTexture(entry.Texture);
+    }
+
+    private static void Validate(string text, in TextStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!float.IsFinite(style.SizePx) || style.SizePx <= 0f || style.SizePx > MaxSizePx)
+            throw new ArgumentOutOfRangeException(nameof(style), style.SizePx, $"Text size must be between 0 and {MaxSizePx} pixels");
+        if (!float.IsFinite(style.MaxWidthPx) || style.MaxWidthPx < 0f)
+            throw new ArgumentOutOfRangeException(nameof(style), style.MaxWidthPx, "Wrap width must be 0 (no wrapping) or a positive number of pixels");
+        if (!Enum.IsDefined(style.Align))
+            throw new ArgumentOutOfRangeException(nameof(style), style.Align, "Unknown text alignment");
+    }
+
+    private SKBitmap Rasterise(string text, in TextStyle style, out float boxWidth, out float boxHeight)
+    {
+        int pad = PaddingPx(style);
+        TextBlock? block = null;
+        float originX = pad;
+        boxWidth = 0f;
+        boxHeight = 0f;
+        if (text.Length > 0)
+        {
+            block = Layout(text, style);
+            boxWidth = block.MeasuredWidth;
+            boxHeight = block.MeasuredHeight;
+            // With a wrap width the lines are aligned inside it; shift so the widest line starts at the box.
+            originX = pad - block.MeasuredPadding.Left;
+        }
+
+        int width = (int)MathF.Ceiling(boxWidth) + 2 * pad;
+        int height = (int)MathF.Ceiling(boxHeight) + 2 * pad;
+        if (width > MaxBitmapSidePx || height > MaxBitmapSidePx)
+            throw new ArgumentException($"Text needs a {width}x{height} bitmap, over the {MaxBitmapSidePx} px limit: give it a wrap width or a smaller size", nameof(text));
+
+        using var coverage = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        coverage.Erase(SKColors.Transparent);
+        if (block != null)
+        {
+            using var canvas = new SKCanvas(coverage);
+            block.Paint(canvas, new SKPoint(originX, pad), _paint);
+        }
+
+        var result = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        if (coverage.RowBytes != width * 4 || result.RowBytes != width * 4)
+        {
+            result.Dispose();
+            throw new InvalidOperationException("Unexpected row padding in a text bitmap");
+        }
+        var src = coverage.GetPixelSpan();
+        unsafe
+        {
+            var dst = new Span<byte>((void*)result.GetPixels(), width * height * 4);
+            // Glyphs are drawn white, so premultiplied alpha is the coverage and the colour is always white.
+            for (int i = 0; i < dst.Length; i += 4)
+            {
+                dst[i] = 255;
+                dst[i + 1] = 255;
+                dst[i + 2] = 255;
+                dst[i + 3] = src[i + 3];
+            }
+        }
+        result.NotifyPixelsChanged();
+        return result;
+    }
+
+    private TextBlock Layout(string text, in TextStyle style)
+    {
+        var block = _block;
+        block.Clear();
+        block.FontMapper = _fonts.Mapper;
+        block.BaseDirection = style.Rtl ? TextDirection.RTL : TextDirection.LTR;
+        block.Alignment = style.Align switch
+        {
+            TextAlign.Left => TextAlignment.Left,
+            TextAlign.Center => TextAlignment.Center,
+            _ => TextAlignment.Right,
+        };
+        block.MaxWidth = style.MaxWidthPx > 0f ? style.MaxWidthPx : null;
+
+        // Pre-shaped labels are already in visual order: force every line left to right so the bidi
+        // algorithm leaves them alone (a line break ends an override, so each line gets its own).
+        string shown = style.Rtl
+            ? text
+            : LeftToRightOverride + text.Replace("\n", "\u202C\n\u202D", StringComparison.Ordinal) + PopDirectionalFormatting;
+
+        var persian = NewStyle(BundledFonts.PersianFamily, style);
+        var latin = NewStyle(BundledFonts.LatinFamily, style);
+        foreach (var span in FontSplitter.Split(shown, _fonts.PersianHas, _fonts.LatinHas, preferPersian: style.Rtl))
+            block.AddText(shown.AsSpan(span.Start, span.Length), span.Persian ? persian : latin);
+        return block;
+    }
+
+    private static Style NewStyle(string family, in TextStyle style) => new()
+    {
+        FontFamily = family,
+        FontSize = style.SizePx,
+        FontWeight = style.Bold ? 700 : 400,
+        TextColor = SKColors.White,
+    };
+
+    private readonly record struct CachedText(Texture2D Texture, float BoxWidth, float BoxHeight);
+
+    private readonly struct TextKey
+    {
+        public TextKey(string text, TextStyle style) { Text = text; Style = style; }
+        public readonly string Text;
+        public readonly TextStyle Style;
+    }
+
+    private sealed class TextKeyComparer : IEqualityComparer<TextKey>
+    {
+        public static readonly TextKeyComparer Instance = new();
+
+        public bool Equals(TextKey a, TextKey b) =>
+            (ReferenceEquals(a.Text, b.Text) || string.Equals(a.Text, b.Text, StringComparison.Ordinal))
+            && a.Style.Equals(b.Style);
+
+        public int GetHashCode(TextKey key) => HashCode.Combine(string.GetHashCode(key.Text, StringComparison.Ordinal), key.Style);
+    }
+}

@@ -1,0 +1,122 @@
+namespace Marvona.Platform;
+
+/// <summary>The engine: one main thread, one loaded scene, one frame at a time. The window and the
+/// headless driver both drive it through <see cref="Step"/>.</summary>
+public sealed class Game
+{
+    private readonly Func<string, Game, Scene> _instantiate;
+    private string? _pendingScene;
+
+    public Game(Func<string, Game, Scene> instantiate, PrefStore prefs, Settings settings, DebugLog log,
+        OsServices os, int? seed = null, AudioOutput? audio = null)
+    {
+        _instantiate = instantiate;
+        Prefs = prefs;
+        Settings = settings;
+        Log = log;
+        Os = os;
+        Random = seed.HasValue ? new Random(seed.Value) : new Random();
+        Audio = audio ?? AudioOutput.Silent;
+        Pointer = new PointerInput(this);
+    }
+
+    public PrefStore Prefs { get; }
+    public Settings Settings { get; }
+    public DebugLog Log { get; }
+    public OsServices Os { get; }
+    public Random Random { get; }
+    public AudioOutput Audio { get; }
+    public PointerInput Pointer { get; }
+
+    /// <summary>The device's acceleration in g (x to the right), for levels that read the tilt.</summary>
+    public Vec2 Acceleration { get; set; }
+
+    public Scene? Scene { get; private set; }
+    public long Frame { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public int Faults { get; private set; }
+    public string? LastFault { get; private set; }
+
+    /// <summary>Loads the first scene now.</summary>
+    public void Start(string sceneName)
+    {
+        _pendingScene = sceneName;
+        SwapScene();
+    }
+
+    /// <summary>Asks for a scene; it replaces the current one at the next frame boundary.</summary>
+    public void LoadScene(string name) => _pendingScene = name;
+
+    public bool SceneLoadPending => _pendingScene != null;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    private void SwapScene()
+    {
+        string name = _pendingScene!;
+        _pendingScene = null;
+        if (Scene != null) Audio.StopAll();
+        Pointer.Reset();
+        Scene = _instantiate(name, this);
+        Log.Write($"scene \"{name}\" loaded");
+    }
+
+    public void Step(float dt)
+    {
+        if (_pendingScene != null) SwapScene();
+        var scene = Scene ?? throw new InvalidOperationException("no scene: call Start first");
+
+        Pointer.Process(scene);
+        TriggerPhysics.Step(scene);
+
+        var comps = scene.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Started || !c.Object.TakesPart) continue;
+            c.Started = true;
+            Guard(c, "OnShown", static (c, _) => c.OnShown(), 0f);
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Started && c.Object.TakesPart) Guard(c, "Tick", static (c, d) => c.Tick(d), dt);
+        }
+
+        scene.Time += dt;
+        scene.RunDue();
+        Audio.Sync(scene);
+        Frame++;
+    }
+
+    /// <summary>The application quits normally: components that take part hear it first.</summary>
+    public void Quit()
+    {
+        var scene = Scene;
+        if (scene != null)
+            foreach (var c in scene.Components)
+                if (c.Started && c.Object.TakesPart) Guard(c, "OnQuit", static (c, _) => c.OnQuit(), 0f);
+        Audio.StopAll();
+        Log.Write("quit");
+    }
+
+    private void Guard(Component c, string hook, Action<Component, float> run, float dt)
+    {
+        try
+        {
+            run(c, dt);
+        }
+        catch (Exception e)
+        {
+            ReportFault($"{c.GetType().Name}.{hook} on {c.Object.Path}", e);
+        }
+    }
+
+    /// <summary>Game code failed: log it and go on, as a shipped game must.</summary>
+    internal void ReportFault(string where, Exception e)
+    {
+        Faults++;
+        LastFault = $"{where}: {e.GetType().Name}: {e.Message}";
+        Log.Write($"fault in {where}: {e}");
+    }
+}

@@ -1,0 +1,165 @@
+namespace Marvona.Platform;
+
+/// <summary>Pointer input on objects: fingers press and release at design-screen positions. A press
+/// goes to the top-most object under it that takes part; its release comes back to that object.</summary>
+public sealed class PointerInput
+{
+    private readonly Game _game;
+    private readonly Queue<PointerEvent> _events = new();
+    private readonly Dictionary<int, FingerState> _fingers = new();
+
+    internal PointerInput(Game game) => _game = game;
+
+    public enum Phase { Down, Move, Up }
+    public readonly record struct PointerEvent(Phase Phase, int Finger, Vec2 Position);
+
+    private sealed class FingerState
+    {
+        public SceneObject? Target;
+        public Vec2 Position;
+        public Vec2 GrabOffset;
+        public bool Dragging;
+    }
+
+    /// <summary>The input field that has the keyboard, if any.</summary>
+    public InputRef? Focused { get; private set; }
+
+    /// <summary>Fingers down now.</summary>
+    public IEnumerable<int> FingersDown => _fingers.Keys;
+
+    public void Down(int finger, Vec2 at) => _events.Enqueue(new(Phase.Down, finger, at));
+    public void Move(int finger, Vec2 at) => _events.Enqueue(new(Phase.Move, finger, at));
+    public void Up(int finger, Vec2 at) => _events.Enqueue(new(Phase.Up, finger, at));
+
+    /// <summary>The object a press at this point would reach: the top-most object that takes
+    /// part and stops the pointer, then up to the nearest one that reacts to it.</summary>
+    public SceneObject? HitTest(Scene scene, Vec2 at)
+    {
+        var order = scene.DrawOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var o = order[i];
+            if (!StopsPointer(o) || !o.TakesPart || !o.Contains(at)) continue;
+            for (var h = o; h != null; h = h.Parent)
+                if (Reacts(h)) return h;
+            return o; // something inert covers the point
+        }
+        return null;
+    }
+
+    private static bool StopsPointer(SceneObject o) =>
+        o.BlocksPointer || (o.Image != null && o.Image.Enabled) || o.Button != null || o.Input != null
+        || o.Drag != null || o.HasPointerHooks;
+
+    private static bool Reacts(SceneObject o) =>
+        o.Button != null || o.Input != null || (o.Drag != null && o.Drag.Enabled) || o.HasPointerHooks;
+
+    internal void Process(Scene scene)
+    {
+        while (_events.Count > 0)
+        {
+            var e = _events.Dequeue();
+            switch (e.Phase)
+            {
+                case Phase.Down: Press(scene, e.Finger, e.Position); break;
+                case Phase.Move: Drag(e.Finger, e.Position); break;
+                case Phase.Up: Release(scene, e.Finger, e.Position); break;
+            }
+        }
+    }
+
+    private void Press(Scene scene, int finger, Vec2 at)
+    {
+        if (_fingers.ContainsKey(finger)) Release(scene, finger, at);
+        var target = HitTest(scene, at);
+        var state = new FingerState { Target = target, Position = at };
+        _fingers[finger] = state;
+
+        if (Focused != null && Focused.Object != target) Focused.Focused = false;
+        Focused = null;
+        if (target == null) return;
+
+        if (target.Input != null && target.Input.Interactable)
+        {
+            target.Input.Focused = true;
+            Focused = target.Input;
+        }
+        if (target.Button != null && target.Button.Usable) target.Button.Pressed = true;
+        if (target.Drag != null && target.Drag.Enabled && target.Drag.Finger < 0)
+        {
+            target.Drag.Finger = finger;
+            state.Dragging = true;
+            state.GrabOffset = at;
+        }
+        foreach (var c in target.Components)
+            if (c.Started) Hook(c, "OnPress", () => c.OnPress(finger));
+    }
+
+    private void Drag(int finger, Vec2 at)
+    {
+        if (!_fingers.TryGetValue(finger, out var state)) return;
+        var target = state.Target;
+        if (target?.Button != null)
+            target.Button.Pressed = target.Button.Usable && target.TakesPart && target.Contains(at);
+        if (state.Dragging && target != null)
+        {
+            // Move by the finger's travel, measured in the parent's coordinates.
+            var parentInverse = (target.Parent?.WorldTransform ?? Affine.Identity).Inverse();
+            var delta = parentInverse.ApplyVector(at - state.GrabOffset);
+            target.Rect.AnchoredPosition += delta;
+            state.GrabOffset = at;
+        }
+        state.Position = at;
+    }
+
+    private void Release(Scene scene, int finger, Vec2 at)
+    {
+        if (!_fingers.TryGetValue(finger, out var state)) return;
+        if (state.Position != at) Drag(finger, at);
+        _fingers.Remove(finger);
+        var target = state.Target;
+        if (target == null) return;
+        if (state.Dragging && target.Drag != null) target.Drag.Finger = -1;
+        bool wasPressed = target.Button?.Pressed ?? false;
+        if (target.Button != null) target.Button.Pressed = false;
+        if (!target.TakesPart) return;
+
+        foreach (var c in target.Components)
+            if (c.Started) Hook(c, "OnRelease", () => c.OnRelease(finger));
+
+        if (target.Button != null && wasPressed && target.Button.Usable && HitTest(scene, at) == target)
+            target.Button.OnClick.Invoke();
+    }
+
+    private void Hook(Component c, string name, Action run)
+    {
+        try { run(); }
+        catch (Exception e) { _game.ReportFault($"{c.GetType().Name}.{name} on {c.Object.Path}", e); }
+    }
+
+    /// <summary>Typed text goes to the focused field, character by character.</summary>
+    public void Type(string text)
+    {
+        if (Focused == null || !Focused.Object.TakesPart) return;
+        foreach (var ch in text) Focused.Type(ch);
+    }
+
+    public void Backspace()
+    {
+        if (Focused != null && Focused.Object.TakesPart) Focused.Backspace();
+    }
+
+    /// <summary>Enter applies, where the scene wired the field to an apply control.</summary>
+    public void Submit()
+    {
+        if (Focused != null && Focused.Object.TakesPart) Focused.OnSubmit.Invoke();
+    }
+
+    /// <summary>A scene change ends every press and the keyboard focus.</summary>
+    internal void Reset()
+    {
+        _events.Clear();
+        _fingers.Clear();
+        Focused = null;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using IOPath = System.IO.Path;
+
+namespace Marvona.Platform;
+
+/// <summary>
+/// The player's progress: a few named numbers in one JSON file. The store is the file's only
+/// writer, so it keeps a mirror in memory and rewrites the whole file atomically on every write.
+/// </summary>
+public sealed class PrefStore
+{
+    private const string TempSuffix = ".tmp";
+
+    private readonly Action<string> _log;
+    private readonly JsonObject _mirror;
+
+    // Set when the file exists but could not be read or moved aside: replacing it would
+    // silently throw away progress we never saw, so writes stay in memory instead.
+    private readonly bool _keepOffDisk;
+
+    public PrefStore(string path, Action<string> log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        Path = IOPath.GetFullPath(path);
+        _mirror = Load(out _keepOffDisk);
+    }
+
+    public string Path { get; }
+
+    public int ReadInt(string key)
+    {
+        if (!TryGetNumber(key, out var number))
+            return 0;
+        if (number.TryGetInt32(out var i))
+            return i;
+        // 3.0 or 1e2 are still whole numbers; fractions and out-of-range values are not ints.
+        if (number.TryGetDecimal(out var d) && d == decimal.Truncate(d) && d >= int.MinValue && d <= int.MaxValue)
+            return (int)d;
+        return 0;
+    }
+
+    public void WriteInt(string key, int value)
+    {
+        CheckKey(key);
+        Store(key, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public float ReadFloat(string key)
+    {
+        if (!TryGetNumber(key, out var number))
+            return 0f;
+        return number.TryGetSingle(out var f) && float.IsFinite(f) ? f : 0f;
+    }
+
+    public void WriteFloat(string key, float value)
+    {
+        CheckKey(key);
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"Preference '{key}' must be a finite number; JSON cannot hold NaN or infinity.");
+        // "R" is the shortest text that parses back to the same bits.
+        Store(key, value.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    public void SaveIfHigher(string key, int v)
+    {
+        if (ReadInt(key) < v)
+            WriteInt(key, v);
+    }
+
+    public void SaveIfLower(string key, int v)
+    {
+        if (ReadInt(key) > v)
+            WriteInt(key, v);
+    }
+
+    public static string DefaultPath()
+    {
+        string dataRoot;
+        if (OperatingSystem.IsWindows())
+        {
+            dataRoot = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (dataRoot.Length == 0)
+                throw new InvalidOperationException("Cannot find the user data folder: %APPDATA% is not set.");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            dataRoot = IOPath.Combine(HomeFolder(), "Library", "Application Support");
+        }
+        else
+        {
+            dataRoot = LinuxDataRoot(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), HomeFolder);
+        }
+        return IOPath.Combine(dataRoot, "marvona", "prefs.json");
+    }
+
+    // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
+    internal static string LinuxDataRoot(string? xdgDataHome, Func<string> home) =>
+        !string.IsNullOrEmpty(xdgDataHome) && IOPath.IsPathRooted(xdgDataHome)
+            ? xdgDataHome
+            : IOPath.Combine(home(), ".local", "share");
+
+    private static string HomeFolder()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+            throw new InvalidOperationException("Cannot find the user data folder: HOME is not set.");
+        return home;
+    }
+
+    private bool TryGetNumber(string key, out JsonElement number)
+    {
+        CheckKey(key);
+        // Every value in the mirror is backed by a JsonElement: parsed from the file or from our own number text.
+        if (_mirror[key] is JsonValue value && value.TryGetValue(out number) && number.ValueKind == JsonValueKind.Number)
+            return true;
+        number = default;
+        return false;
+    }
+
+    private static void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length == 0 || !key.All(c => c >= 0x20 && c < 0x7F))
+            throw new ArgumentException($"Preference key '{key}' must be non-empty printable ASCII.", nameof(key));
+    }
+
+    private void Store(string key, string numberText)
+    {
+        _mirror[key] = JsonNode.Parse(numberText);
+        if (_keepOffDisk)
+        {
+            Log($"Preferences: '{Path}' could not be read at start, so it is left untouched; '{key}' is kept in memory only.");
+            return;
+        }
+        var temp = Path + TempSuffix;
+        try
+        {
+            var folder = IOPath.GetDirectoryName(Path)!;
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+                    _mirror.WriteTo(writer);
+                stream.WriteByte((byte)'\n');
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
+            SyncFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log($"Preferences: could not save '{key}' to '{Path}' ({e.Message}); the value is kept in memory only.");
+            TryDelete(temp);
+        }
+    }
+
+    private JsonObject Load(out bool keepOffDisk)
+    {
+        keepOffDisk = false;
+        // A crash between writing the temporary file and renaming it leaves it behind; the real file is still whole.
+        TryDelete(Path + TempSuffix);
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(Path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new JsonObject();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log($"Preferences: cannot read '{Path}' ({e.Message}); starting from zeros and leaving the file as it is.");
+            keepOffDisk = true;
+            return new JsonObject();
+        }
+
+        var problem = Parse(bytes, out var parsed);
+        if (problem is null)
+            return parsed!;
+
+        try
+        {
+            var aside = CorruptName();
+            File.Move(Path, aside, overwrite: false);
+            Log($"Preferences: '{Path}' is broken ({problem}); moved it to '{aside}' and starting from zeros.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log($"Preferences: '{Path}' is broken ({problem}) and could not be moved aside ({e.Message}); starting from zeros and leaving it as it is.");
+            keepOffDisk = true;
+        }
+        return new JsonObject();
+    }
+
+    private static string? Parse(byte[] bytes, out JsonObject? result)
+    {
+        result = null;
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            text = text[3..];
+        if (text.Span.Trim(" \t\r\n"u8).IsEmpty)
+            return "the file is empty";
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            return $"invalid JSON: {e.Message}";
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return $"expected a JSON object, found {document.RootElement.ValueKind}";
+            // Built by hand so a repeated key (a hand edit) means "last one wins" rather than a broken file.
+            var obj = new JsonObject();
+            foreach (var property in document.RootElement.EnumerateObject())
+                obj[property.Name] = JsonNode.Parse(property.Value.GetRawText());
+            result = obj;
+            return null;
+        }
+    }
+
+    private string CorruptName()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var name = $"{Path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(name) || Directory.Exists(name); n++)
+            name = $"{Path}.corrupt-{stamp}-{n}";
+        return name;
+    }
+
+    // One entry per event, even if a system message spans lines.
+    private void Log(string message) => _log(message.ReplaceLineEndings(" "));
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: a leftover temporary file is overwritten by the next write.
+        }
+    }
+
+    // The rename is only durable once the folder entry itself reaches the disk.
+    private static void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        try
+        {
+            var fd = Libc.open(folder, Libc.O_RDONLY);
+            if (fd < 0)
+                return;
+            Libc.fsync(fd);
+            Libc.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The file itself is already flushed; a folder fsync is a bonus.
+        }
+    }
+
+    private static class Libc
+    {
+        public const int O_RDONLY = 0;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+}

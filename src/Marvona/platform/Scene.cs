@@ -1,0 +1,186 @@
+using System.Reflection;
+
+namespace Marvona.Platform;
+
+/// <summary>A loaded scene: its object tree, its clock, and what it has scheduled. Everything
+/// scheduled belongs to the scene and is dropped with it.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _all = new();
+    private readonly List<Component> _components = new();
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly List<Scheduled> _scheduled = new();
+    private readonly List<Scheduled> _due = new();
+    private SceneObject[] _drawOrder = Array.Empty<SceneObject>();
+    private long _scheduleCounter;
+
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    internal Scene(string name, Game game)
+    {
+        Name = name;
+        Game = game;
+    }
+
+    public string Name { get; }
+    public Game Game { get; }
+    /// <summary>Seconds since the scene was loaded.</summary>
+    public double Time { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>Every object, in tree order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _all;
+    public IReadOnlyList<Component> Components => _components;
+    /// <summary>Objects in the order they are drawn (later ones on top).</summary>
+    public IReadOnlyList<SceneObject> DrawOrder => _drawOrder;
+    internal List<BoxRef> Boxes { get; } = new();
+    internal List<BodyRef> Bodies { get; } = new();
+    internal List<AudioRef> AudioPlayers { get; } = new();
+    internal HashSet<(BoxRef, BodyRef)> Contacts { get; } = new();
+
+    internal SceneObject CreateObject(string name, SceneObject? parent)
+    {
+        var o = new SceneObject(name, this, parent);
+        if (parent == null) _roots.Add(o);
+        return o;
+    }
+
+    internal void AddComponent(SceneObject o, Component c)
+    {
+        o.AddComponent(c);
+        if (!_byType.TryGetValue(c.GetType(), out var list))
+            _byType[c.GetType()] = list = new List<Component>();
+        list.Add(c);
+    }
+
+    /// <summary>Fixes tree order, draw order and the lists the engine walks each frame; called
+    /// once the tree is complete.</summary>
+    internal void Seal()
+    {
+        _all.Clear();
+        _components.Clear();
+        void Walk(SceneObject o, int inheritedOrder)
+        {
+            o.TreeIndex = _all.Count;
+            o.EffectiveOrder = o.Order != 0 ? o.Order : inheritedOrder;
+            _all.Add(o);
+            _components.AddRange(o.Components);
+            o.HasPointerHooks = o.Components.Any(HandlesPointer);
+            if (o.Box != null) Boxes.Add(o.Box);
+            if (o.Body != null) Bodies.Add(o.Body);
+            if (o.Audio != null) AudioPlayers.Add(o.Audio);
+            foreach (var c in o.Children) Walk(c, o.EffectiveOrder);
+        }
+        foreach (var r in _roots) Walk(r, 0);
+        _drawOrder = _all.OrderBy(o => o.EffectiveOrder).ThenBy(o => o.TreeIndex).ToArray();
+    }
+
+    private static bool HandlesPointer(Component c)
+    {
+        var t = c.GetType();
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        return t.GetMethod(nameof(Component.OnPress), f)?.DeclaringType != typeof(Component)
+            || t.GetMethod(nameof(Component.OnRelease), f)?.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>An object by its path from the scene's root, names joined by "/".</summary>
+    public SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+            if (r.Name == first)
+                return slash < 0 ? r : r.FindChild(path[(slash + 1)..]);
+        return null;
+    }
+
+    public T? FindActive<T>() where T : Component => (T?)FindActive(typeof(T));
+
+    public Component? FindActive(Type type)
+    {
+        if (!_byType.TryGetValue(type, out var list)) return null;
+        foreach (var c in list)
+            if (c.Object.TakesPart) return c;
+        return null;
+    }
+
+    public IReadOnlyList<Component> ComponentsOf(Type type) =>
+        _byType.TryGetValue(type, out var list) ? list : Array.Empty<Component>();
+
+    internal void CallLater(Component owner, string operation, float delay)
+    {
+        var method = FindOperation(owner.GetType(), operation);
+        if (method == null)
+        {
+            Game.Log.Write($"CallLater: {owner.GetType().Name} has no operation \"{operation}\"");
+            return;
+        }
+        _scheduled.Add(new Scheduled(Time + Math.Max(0f, delay), _scheduleCounter++, owner, method, null));
+    }
+
+    internal TimedSequence StartSequence(Component owner, IEnumerator<float> steps)
+    {
+        var seq = new TimedSequence(owner, steps);
+        seq.Advance(Time);
+        if (!seq.Finished)
+            _scheduled.Add(new Scheduled(seq.ResumeAt, _scheduleCounter++, owner, null, seq));
+        return seq;
+    }
+
+    internal static MethodInfo? FindOperation(Type type, string name)
+    {
+        lock (MethodCache)
+        {
+            if (!MethodCache.TryGetValue((type, name), out var m))
+            {
+                m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                MethodCache[(type, name)] = m;
+            }
+            return m;
+        }
+    }
+
+    /// <summary>Runs the delayed calls and sequence steps that are due, earliest first. What they
+    /// schedule in turn runs on a later frame at the earliest.</summary>
+    internal void RunDue()
+    {
+        const double epsilon = 1e-6; // frame times summed in floating point
+        _due.Clear();
+        for (int i = _scheduled.Count - 1; i >= 0; i--)
+        {
+            if (_scheduled[i].Due <= Time + epsilon)
+            {
+                _due.Add(_scheduled[i]);
+                _scheduled.RemoveAt(i);
+            }
+        }
+        if (_due.Count == 0) return;
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var item in _due)
+        {
+            if (item.Sequence != null)
+            {
+                item.Sequence.Advance(Time);
+                if (!item.Sequence.Finished)
+                    _scheduled.Add(new Scheduled(item.Sequence.ResumeAt, _scheduleCounter++, item.Owner, null, item.Sequence));
+            }
+            else
+            {
+                try
+                {
+                    item.Method!.Invoke(item.Owner, null);
+                }
+                catch (TargetInvocationException e)
+                {
+                    Game.ReportFault($"{item.Owner.GetType().Name}.{item.Method!.Name}", e.InnerException ?? e);
+                }
+            }
+        }
+    }
+
+    /// <summary>How many calls and sequences wait to run.</summary>
+    public int PendingCount => _scheduled.Count;
+
+    private sealed record Scheduled(double Due, long Order, Component Owner, MethodInfo? Method, TimedSequence? Sequence);
+}

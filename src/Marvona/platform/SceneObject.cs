@@ -1,0 +1,104 @@
+namespace Marvona.Platform;
+
+/// <summary>A node of a scene: a name, a shown flag, components, children, and the
+/// handles (image, label, button…) that the window draws for it.</summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private ObjectRef? _ref;
+
+    internal SceneObject(string name, Scene scene, SceneObject? parent)
+    {
+        Name = name;
+        Scene = scene;
+        Parent = parent;
+        parent?._children.Add(this);
+        Rect = new RectRef(this);
+    }
+
+    public string Name { get; }
+    public Scene Scene { get; }
+    public SceneObject? Parent { get; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The object's own shown flag.</summary>
+    public bool ShownSelf { get; private set; } = true;
+
+    /// <summary>True while the object and all its ancestors are shown: only then does it
+    /// receive hooks, get found, touch other bodies, get hit by the pointer or get drawn.</summary>
+    public bool TakesPart
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (!o.ShownSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Sorting layer: a subtree with a higher order is drawn (and hit) above lower ones.</summary>
+    public int Order { get; internal set; }
+    internal int EffectiveOrder;
+    internal int TreeIndex;
+
+    /// <summary>Set for objects that should stop the pointer even without an image or button.</summary>
+    public bool BlocksPointer { get; internal set; }
+
+    public RectRef Rect { get; }
+    public ImageRef? Image { get; internal set; }
+    public LabelRef? Label { get; internal set; }
+    public RtlLabelRef? RtlLabel { get; internal set; }
+    public ButtonRef? Button { get; internal set; }
+    public InputRef? Input { get; internal set; }
+    public AudioRef? Audio { get; internal set; }
+    public BoxRef? Box { get; internal set; }
+    public BodyRef? Body { get; internal set; }
+    public AnimRef? Anim { get; internal set; }
+    public DragRef? Drag { get; internal set; }
+
+    /// <summary>True when a component of this object reacts to presses.</summary>
+    internal bool HasPointerHooks;
+
+    public ObjectRef Ref => _ref ??= new ObjectRef(this);
+
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    public void SetShown(bool shown) => ShownSelf = shown;
+
+    internal void AddComponent(Component c)
+    {
+        c.Object = this;
+        _components.Add(c);
+    }
+
+    /// <summary>The child at a relative path of names joined by "/", or null.</summary>
+    public SceneObject? FindChild(string relativePath)
+    {
+        var o = this;
+        foreach (var part in relativePath.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in o._children)
+                if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            o = next;
+        }
+        return o;
+    }
+
+    /// <summary>Position and size on the design screen, composed from all ancestors.</summary>
+    public Affine WorldTransform => Parent == null ? Rect.LocalTransform : Parent.WorldTransform.Then(Rect.LocalTransform);
+
+    /// <summary>True when a design-screen point lies inside this object's rectangle.</summary>
+    public bool Contains(Vec2 screenPoint)
+    {
+        var local = WorldTransform.Inverse().Apply(screenPoint);
+        return local.X >= 0 && local.Y >= 0 && local.X <= Rect.Width && local.Y <= Rect.Height;
+    }
+
+    public Vec2 ScreenCenter => WorldTransform.Apply(new Vec2(Rect.Width / 2, Rect.Height / 2));
+
+    public override string ToString() => Path;
+}

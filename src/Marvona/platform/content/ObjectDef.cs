@@ -1,0 +1,28 @@
+namespace Marvona.Platform;
+
+/// <summary>One object of a scene as its file describes it, checked for form; references are
+/// resolved when the scene is built.</summary>
+internal sealed class ObjectDef
+{
+    public required string Name { get; init; }
+    public required YMap Source { get; init; }
+    /// <summary>Where "./" paths of this object start: the level object for level content.</summary>
+    public string? BasePath { get; set; }
+    public bool Shown { get; set; } = true;
+    public float[] Rect { get; set; } = { 0, 0, 0, 0 };
+    public Vec2 Pos { get; set; }
+    public float Rotation { get; set; }
+    public Vec2 Scale { get; set; } = Vec2.One;
+    public int Order { get; set; }
+    public bool Block { get; set; }
+    public bool IsLevelHolder { get; set; }
+    public YMap? Image, Label, Rtl, Button, Input, Audio, Box, Body, Anim, Drag;
+    public List<(string Class, YMap Fields, YNode Node)> Components { get; } = new();
+    public List<ObjectDef> Children { get; } = new();
+}
+
+/// <summary>A scene as read from its file.</summary>
+internal sealed record SceneDef(string Name, string File, IReadOnlyList<ObjectDef> Roots);
+
+/// <summary>A level as read from its file, before its template expands it.</summary>
+public sealed record LevelInfo(int Index, string Kind, string File);

@@ -1,0 +1,435 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Marvona.Platform;
+
+/// <summary>Builds a live scene from its definition: objects, handles, components with their fields,
+/// and the wiring of controls. Every reference is checked here.</summary>
+internal sealed class SceneBuilder
+{
+    private readonly string _contentDir;
+    private readonly List<ContentError> _errors;
+    private readonly ObjectParser _p;
+    private Scene _scene = null!;
+    private readonly List<(SceneObject Obj, ObjectDef Def)> _built = new();
+    private readonly List<(Component Comp, YMap Fields, ObjectDef Def)> _components = new();
+    private IReadOnlyList<SceneObject> _levelObjects = Array.Empty<SceneObject>();
+
+    public SceneBuilder(string contentDir, List<ContentError> errors)
+    {
+        _contentDir = contentDir;
+        _errors = errors;
+        _p = new ObjectParser(errors);
+    }
+
+    public Scene Build(SceneDef def, Game game)
+    {
+        _scene = new Scene(def.Name, game);
+        foreach (var root in def.Roots) Create(root, null);
+        foreach (var (obj, d) in _built)
+        {
+            if (d.IsLevelHolder) _levelObjects = obj.Children;
+            CreateComponents(obj, d);
+        }
+        foreach (var (comp, fields, d) in _components) SetFields(comp, fields, d);
+        foreach (var (obj, d) in _built) Wire(obj, d);
+        _scene.Seal();
+        return _scene;
+    }
+
+    private void Create(ObjectDef d, SceneObject? parent)
+    {
+        var o = _scene.CreateObject(d.Name, parent);
+        string path = o.Path;
+        o.SetShown(d.Shown);
+        o.Rect.SetHome(d.Rect[0], d.Rect[1], d.Rect[2], d.Rect[3]);
+        o.Rect.AnchoredPosition = d.Pos;
+        o.Rect.Rotation = d.Rotation;
+        o.Rect.LocalScale = d.Scale;
+        o.Order = d.Order;
+        o.BlocksPointer = d.Block;
+
+        if (d.Image is { } im)
+        {
+            var img = new ImageRef(o);
+            Keys(im, path, "image", "sprite", "color", "shape", "radius", "keepAspect", "outline", "outlineWidth", "tiled", "enabled");
+            if (im.Get("sprite") is { } sp) img.Sprite = Sprite(sp, path, "image.sprite");
+            if (im.Get("color") is { } c) img.Color = Color(c, path, "image.color");
+            if (im.Get("shape") is { } sh) img.Shape = Enum<ImageShape>(sh, path, "image.shape");
+            if (im.Get("radius") is { } r) img.Radius = _p.Number(r, path, "image.radius");
+            if (im.Get("keepAspect") is { } ka) img.KeepAspect = _p.Bool(ka, path, "image.keepAspect");
+            if (im.Get("outline") is { } ol) img.Outline = Color(ol, path, "image.outline");
+            if (im.Get("outlineWidth") is { } ow) img.OutlineWidth = _p.Number(ow, path, "image.outlineWidth");
+            if (im.Get("tiled") is { } ti) img.Tiled = _p.Bool(ti, path, "image.tiled");
+            if (im.Get("enabled") is { } en) img.Enabled = _p.Bool(en, path, "image.enabled");
+            o.Image = img;
+        }
+        if (d.Label is { } lb)
+        {
+            var l = new LabelRef(o);
+            Keys(lb, path, "label", "text", "color", "size", "align", "bold");
+            l.Text = Text(lb.Get("text"), path, "label.text") ?? "";
+            if (lb.Get("color") is { } c) l.Color = Color(c, path, "label.color");
+            if (lb.Get("size") is { } s) l.Size = _p.Number(s, path, "label.size");
+            if (lb.Get("align") is { } a) l.Align = Enum<TextAlignment>(a, path, "label.align");
+            if (lb.Get("bold") is { } b) l.Bold = _p.Bool(b, path, "label.bold");
+            o.Label = l;
+        }
+        if (d.Rtl is { } rt)
+        {
+            var l = new RtlLabelRef(o);
+            Keys(rt, path, "rtl", "text", "color", "size", "align", "bold");
+            l.Text = Text(rt.Get("text"), path, "rtl.text") ?? "";
+            if (rt.Get("color") is { } c) l.Color = Color(c, path, "rtl.color");
+            if (rt.Get("size") is { } s) l.Size = _p.Number(s, path, "rtl.size");
+            if (rt.Get("align") is { } a) l.Align = Enum<TextAlignment>(a, path, "rtl.align");
+            if (rt.Get("bold") is { } b) l.Bold = _p.Bool(b, path, "rtl.bold");
+            o.RtlLabel = l;
+        }
+        if (d.Button is { } bt)
+        {
+            var b = new ButtonRef(o);
+            Keys(bt, path, "button", "onClick", "interactable", "enabled");
+            if (bt.Get("interactable") is { } i) b.Interactable = _p.Bool(i, path, "button.interactable");
+            if (bt.Get("enabled") is { } e) b.Enabled = _p.Bool(e, path, "button.enabled");
+            o.Button = b;
+        }
+        if (d.Input is { } ip)
+        {
+            var f = new InputRef(o);
+            Keys(ip, path, "input", "text", "placeholder", "keyboard", "validation", "maxLength", "size", "color", "interactable", "onSubmit");
+            f.Text = Text(ip.Get("text"), path, "input.text") ?? "";
+            f.Placeholder = Text(ip.Get("placeholder"), path, "input.placeholder") ?? "";
+            if (ip.Get("keyboard") is { } k) f.Keyboard = Enum<KeyboardKind>(k, path, "input.keyboard");
+            if (ip.Get("validation") is { } v) f.Validation = Enum<CharacterValidation>(v, path, "input.validation");
+            if (ip.Get("maxLength") is { } ml)
+            {
+                f.MaxLength = (int)_p.Number(ml, path, "input.maxLength");
+                if (f.MaxLength is < 1 or > 200) _p.Error(ml, path, "input.maxLength", "must be 1 to 200");
+            }
+            if (ip.Get("size") is { } s) f.Size = _p.Number(s, path, "input.size");
+            if (ip.Get("color") is { } c) f.Color = Color(c, path, "input.color");
+            if (ip.Get("interactable") is { } it) f.Interactable = _p.Bool(it, path, "input.interactable");
+            o.Input = f;
+        }
+        if (d.Audio is { } au)
+        {
+            var a = new AudioRef(o);
+            Keys(au, path, "audio", "clip", "volume", "enabled", "loop");
+            a.Clip = Text(au.Get("clip"), path, "audio.clip") ?? "";
+            if (a.Clip.Length == 0 || !File.Exists(System.IO.Path.Combine(_contentDir, a.Clip)))
+                _p.Error(au, path, "audio.clip", $"no sound at content/{a.Clip}");
+            if (au.Get("volume") is { } v) a.Volume = _p.Number(v, path, "audio.volume");
+            if (au.Get("enabled") is { } e) a.Enabled = _p.Bool(e, path, "audio.enabled");
+            if (au.Get("loop") is { } l) a.Loop = _p.Bool(l, path, "audio.loop");
+            o.Audio = a;
+        }
+        if (d.Box is { } bx)
+        {
+            var b = new BoxRef(o) { Size = new Vec2(d.Rect[2], d.Rect[3]) };
+            Keys(bx, path, "box", "size", "enabled");
+            if (bx.Get("size") is { } s && _p.Numbers(s, path, "box.size", 2) is { } sz) b.Size = new Vec2(sz[0], sz[1]);
+            if (bx.Get("enabled") is { } e) b.Enabled = _p.Bool(e, path, "box.enabled");
+            o.Box = b;
+        }
+        if (d.Body is { } bd)
+        {
+            var b = new BodyRef(o);
+            Keys(bd, path, "body", "simulated");
+            if (bd.Get("simulated") is { } s) b.Simulated = _p.Bool(s, path, "body.simulated");
+            o.Body = b;
+        }
+        if (d.Anim is { } an)
+        {
+            var a = new AnimRef(o);
+            Keys(an, path, "anim", "kind", "speed", "amount", "enabled");
+            if (an.Get("kind") is { } k) a.Kind = Enum<AnimKind>(k, path, "anim.kind");
+            if (an.Get("speed") is { } s) a.Speed = _p.Number(s, path, "anim.speed");
+            if (an.Get("amount") is { } m) a.Amount = _p.Number(m, path, "anim.amount");
+            if (an.Get("enabled") is { } e) a.Enabled = _p.Bool(e, path, "anim.enabled");
+            o.Anim = a;
+        }
+        if (d.Drag is { } dg)
+        {
+            var g = new DragRef(o);
+            Keys(dg, path, "drag", "enabled");
+            if (dg.Get("enabled") is { } e) g.Enabled = _p.Bool(e, path, "drag.enabled");
+            o.Drag = g;
+        }
+        _built.Add((o, d));
+        foreach (var c in d.Children) Create(c, o);
+    }
+
+    private void CreateComponents(SceneObject o, ObjectDef d)
+    {
+        foreach (var (cls, fields, node) in d.Components)
+        {
+            var type = ComponentTypes.Find(cls);
+            if (type == null)
+            {
+                _p.Error(node, o.Path, cls, $"unknown component \"{cls}\"");
+                continue;
+            }
+            var comp = (Component)Activator.CreateInstance(type)!;
+            _scene.AddComponent(o, comp);
+            _components.Add((comp, fields, d));
+        }
+    }
+
+    private void SetFields(Component comp, YMap fields, ObjectDef d)
+    {
+        var type = comp.GetType();
+        string where = comp.Object.Path + "/" + type.Name;
+        var settable = ComponentTypes.Fields(type);
+        foreach (var (name, node) in fields.Entries)
+        {
+            var field = settable.FirstOrDefault(f => f.Name == name);
+            if (field == null)
+            {
+                _p.Error(node, where, name, $"{type.Name} has no field \"{name}\" that the scene can set");
+                continue;
+            }
+            var value = Convert(node, field.FieldType, where + "." + name, d, field.GetCustomAttribute<FixedLengthAttribute>()?.Length);
+            if (value != null) field.SetValue(comp, value);
+        }
+        foreach (var field in settable)
+        {
+            if (fields.Get(field.Name) != null || field.GetCustomAttribute<OptionalAttribute>() != null) continue;
+            var t = field.FieldType.IsArray ? field.FieldType.GetElementType()! : field.FieldType;
+            if (IsHandle(t) || field.FieldType.IsArray && field.GetCustomAttribute<FixedLengthAttribute>() != null)
+                _p.Error(fields, where, field.Name, "missing reference: the scene must set it");
+        }
+    }
+
+    private static bool IsHandle(Type t) =>
+        t == typeof(ObjectRef) || t == typeof(LabelRef) || t == typeof(RtlLabelRef) || t == typeof(ImageRef)
+        || t == typeof(ButtonRef) || t == typeof(InputRef) || t == typeof(RectRef) || t == typeof(AudioRef)
+        || t == typeof(BoxRef) || t == typeof(BodyRef) || t == typeof(AnimRef) || t == typeof(DragRef)
+        || t == typeof(SpriteRef);
+
+    private object? Convert(YNode node, Type t, string where, ObjectDef d, int? length)
+    {
+        if (t.IsArray)
+        {
+            var et = t.GetElementType()!;
+            if (et == typeof(ObjectRef) && node is YScalar { Value: "$levels" })
+            {
+                var arr = Array.CreateInstance(et, _levelObjects.Count);
+                for (int i = 0; i < _levelObjects.Count; i++) arr.SetValue(_levelObjects[i].Ref, i);
+                return arr;
+            }
+            if (node is not YSeq seq) { Fail(node, where, "expected a list"); return null; }
+            if (length is { } n && seq.Items.Count != n) { Fail(node, where, $"expected {n} elements, got {seq.Items.Count}"); return null; }
+            var result = Array.CreateInstance(et, seq.Items.Count);
+            for (int i = 0; i < seq.Items.Count; i++)
+            {
+                var v = Convert(seq.Items[i], et, $"{where}[{i}]", d, null);
+                if (v == null) return null;
+                result.SetValue(v, i);
+            }
+            return result;
+        }
+        if (t == typeof(int))
+        {
+            if (node is YScalar s && int.TryParse(s.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) return i;
+            Fail(node, where, $"expected a whole number, got {node.Describe}");
+            return null;
+        }
+        if (t == typeof(float))
+        {
+            if (node is YScalar s && float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) return f;
+            Fail(node, where, $"expected a number, got {node.Describe}");
+            return null;
+        }
+        if (t == typeof(bool))
+        {
+            if (node is YScalar { Value: "true" }) return true;
+            if (node is YScalar { Value: "false" }) return false;
+            Fail(node, where, $"expected true or false, got {node.Describe}");
+            return null;
+        }
+        if (t == typeof(string))
+        {
+            if (node is YScalar s) return s.Value;
+            Fail(node, where, $"expected a text, got {node.Describe}");
+            return null;
+        }
+        if (t == typeof(Color4)) return ColorOrNull(node, where);
+        if (t == typeof(SpriteRef)) return Sprite(node, "", where);
+        if (t == typeof(ActionList)) return Actions(node, where, d);
+        if (IsHandle(t))
+        {
+            if (node is not YScalar ps || ps.Value.Length == 0) { Fail(node, where, "expected the path of an object"); return null; }
+            return Handle(ps, t, where, d);
+        }
+        Fail(node, where, $"fields of type {t.Name} cannot be set with the scene");
+        return null;
+    }
+
+    private object? Handle(YScalar pathNode, Type t, string where, ObjectDef d)
+    {
+        string path = Absolute(pathNode.Value, d);
+        var o = _scene.Find(path);
+        if (o == null) { Fail(pathNode, where, $"no object at path \"{path}\""); return null; }
+        object? h = t == typeof(ObjectRef) ? o.Ref
+            : t == typeof(LabelRef) ? o.Label
+            : t == typeof(RtlLabelRef) ? o.RtlLabel
+            : t == typeof(ImageRef) ? o.Image
+            : t == typeof(ButtonRef) ? o.Button
+            : t == typeof(InputRef) ? o.Input
+            : t == typeof(RectRef) ? o.Rect
+            : t == typeof(AudioRef) ? o.Audio
+            : t == typeof(BoxRef) ? o.Box
+            : t == typeof(BodyRef) ? o.Body
+            : t == typeof(AnimRef) ? o.Anim
+            : t == typeof(DragRef) ? o.Drag
+            : null;
+        if (h == null) Fail(pathNode, where, $"the object \"{path}\" has no {ElementName(t)}");
+        return h;
+    }
+
+    private static string ElementName(Type t) => t.Name switch
+    {
+        "LabelRef" => "label", "RtlLabelRef" => "rtl label", "ImageRef" => "image", "ButtonRef" => "button",
+        "InputRef" => "input", "AudioRef" => "audio", "BoxRef" => "box", "BodyRef" => "body", "AnimRef" => "anim",
+        "DragRef" => "drag", _ => t.Name,
+    };
+
+    private static string Absolute(string path, ObjectDef d)
+    {
+        if (d.BasePath == null) return path;
+        if (path == ".") return d.BasePath;
+        return path.StartsWith("./", StringComparison.Ordinal) ? d.BasePath + "/" + path[2..] : path;
+    }
+
+    private void Wire(SceneObject o, ObjectDef d)
+    {
+        if (d.Button?.Get("onClick") is { } click) o.Button!.OnClick = Actions(click, o.Path + ".button.onClick", d) ?? ActionList.Empty;
+        if (d.Input?.Get("onSubmit") is { } submit) o.Input!.OnSubmit = Actions(submit, o.Path + ".input.onSubmit", d) ?? ActionList.Empty;
+    }
+
+    /// <summary>"PATH/Class.Operation(ARG)": the operation of that component of the object at PATH;
+    /// without a path, of the control's own object.</summary>
+    private ActionList? Actions(YNode node, string where, ObjectDef d)
+    {
+        var items = node is YSeq seq ? seq.Items : new[] { node };
+        var actions = new List<SceneAction>();
+        foreach (var item in items)
+        {
+            if (item is not YScalar s) { Fail(item, where, "an action is \"PATH/Class.Operation(ARG)\""); return null; }
+            var a = Action(s, where, d);
+            if (a == null) return null;
+            actions.Add(a);
+        }
+        return new ActionList(actions);
+    }
+
+    private SceneAction? Action(YScalar s, string where, ObjectDef d)
+    {
+        string text = s.Value.Trim();
+        string? arg = null;
+        int open = text.IndexOf('(');
+        if (open >= 0)
+        {
+            if (!text.EndsWith(')')) { Fail(s, where, $"\"{text}\": the argument needs a closing \")\""); return null; }
+            arg = text[(open + 1)..^1].Trim();
+            text = text[..open];
+        }
+        int slash = text.LastIndexOf('/');
+        string objPath = slash < 0 ? "." : text[..slash];
+        string call = slash < 0 ? text : text[(slash + 1)..];
+        int dot = call.IndexOf('.');
+        if (dot <= 0 || dot == call.Length - 1) { Fail(s, where, $"\"{s.Value}\" is not \"PATH/Class.Operation(ARG)\""); return null; }
+        string cls = call[..dot], op = call[(dot + 1)..];
+        var owner = objPath == "." && d.BasePath == null ? null : _scene.Find(Absolute(objPath, d));
+        if (objPath == "." && d.BasePath == null) owner = _built.FirstOrDefault(b => b.Def == d).Obj;
+        if (owner == null) { Fail(s, where, $"no object at path \"{Absolute(objPath, d)}\""); return null; }
+        var comp = owner.Components.FirstOrDefault(c => c.GetType().Name == cls);
+        if (comp == null) { Fail(s, where, $"the object \"{owner.Path}\" has no component {cls}"); return null; }
+        var methods = comp.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == op && m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(object) && m.ReturnType == typeof(void) && m.GetParameters().Length <= 1)
+            .ToList();
+        var method = methods.FirstOrDefault(m => m.GetParameters().Length == (arg == null ? 0 : 1));
+        if (method == null)
+        {
+            string msg = methods.Count == 0 ? $"{cls} has no operation \"{op}\""
+                : arg == null ? $"{cls}.{op} takes an argument: {cls}.{op}({methods[0].GetParameters()[0].ParameterType.Name})"
+                : $"{cls}.{op} takes no argument";
+            Fail(s, where, msg);
+            return null;
+        }
+        object? value = null;
+        if (arg != null)
+        {
+            var pt = method.GetParameters()[0].ParameterType;
+            value = Convert(new YScalar(s.File, s.Line, arg, false), pt, $"{where} {cls}.{op} argument", d, null);
+            if (value == null) return null;
+        }
+        return new SceneAction(comp, method, value);
+    }
+
+    private void Keys(YMap m, string path, string element, params string[] allowed)
+    {
+        foreach (var (k, v) in m.Entries)
+            if (!allowed.Contains(k)) _p.Error(v, path, element + "." + k, $"unknown setting; {element} takes: {string.Join(", ", allowed)}");
+    }
+
+    private string? Text(YNode? n, string path, string field)
+    {
+        if (n == null) return null;
+        if (n is YScalar s) return s.Value;
+        _p.Error(n, path, field, "expected a text");
+        return null;
+    }
+
+    private T Enum<T>(YNode n, string path, string field) where T : struct, Enum
+    {
+        if (n is YScalar s && System.Enum.TryParse<T>(s.Value, ignoreCase: true, out var v) && System.Enum.IsDefined(v)) return v;
+        _p.Error(n, path, field, $"expected one of {string.Join(", ", System.Enum.GetNames<T>().Select(x => char.ToLowerInvariant(x[0]) + x[1..]))}");
+        return default;
+    }
+
+    private SpriteRef? Sprite(YNode n, string path, string field)
+    {
+        if (n is YScalar s && s.Value.Length > 0)
+        {
+            if (s.Value.StartsWith(SpriteRef.TilePrefix, StringComparison.Ordinal) || File.Exists(System.IO.Path.Combine(_contentDir, s.Value)))
+                return new SpriteRef(s.Value);
+            _p.Error(n, path, field, $"no picture at content/{s.Value}");
+            return null;
+        }
+        _p.Error(n, path, field, "expected a picture: a file under content/ or tile:TEXT");
+        return null;
+    }
+
+    private Color4 Color(YNode n, string path, string field) =>
+        (Color4?)ColorOrNull(n, path.Length == 0 ? field : path + "." + field) ?? Color4.White;
+
+    private object? ColorOrNull(YNode n, string where) =>
+        ParseColor(n) is { } c ? c : Fail(n, where, "expected a colour: \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1");
+
+    internal static Color4? ParseColor(YNode n)
+    {
+        if (n is YScalar s && s.Value.StartsWith('#') && (s.Value.Length == 7 || s.Value.Length == 9)
+            && uint.TryParse(s.Value[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hex))
+        {
+            if (s.Value.Length == 7) hex = (hex << 8) | 0xFF;
+            return new Color4(((hex >> 24) & 0xFF) / 255f, ((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f);
+        }
+        if (n is YSeq q && q.Items.Count == 4)
+        {
+            var v = new float[4];
+            for (int i = 0; i < 4; i++)
+                if (q.Items[i] is not YScalar e || !float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || v[i] < 0 || v[i] > 1)
+                    return null;
+            return new Color4(v[0], v[1], v[2], v[3]);
+        }
+        return null;
+    }
+
+    private object? Fail(YNode n, string where, string message)
+    {
+        _errors.Add(new ContentError(n.File, n.Line, where, message));
+        return null;
+    }
+}

@@ -1,0 +1,84 @@
+using SkiaSharp;
+using Marvona.PictureGen;
+
+string? sheetPath = null;
+if (args.Length == 3 && args[1] == "--sheet") sheetPath = args[2];
+if (!(args.Length == 1 || sheetPath is not null) || args[0] is "-h" or "--help")
+{
+    Console.Error.WriteLine("usage: dotnet run --project tools/PictureGen -- <output folder> [--sheet <contact sheet.png>]");
+    Console.Error.WriteLine("       e.g. dotnet run --project tools/PictureGen -- content/pictures");
+    return 2;
+}
+
+try
+{
+    string outDir = args[0];
+    Directory.CreateDirectory(outDir);
+    using var emoji = Emoji.Load();
+
+    void Emojis(SKCanvas c, int w, int h, int cp)
+    {
+        float pad = w * 0.08f;
+        using (Art.ShadowLayer(c, dy: 4, blur: 4, color: new SKColor(20, 8, 40, 80)))
+            emoji.Draw(c, cp, new SKRect(pad, pad, w - pad, h - pad));
+    }
+
+    var pictures = new (string Name, int W, int H, Action<SKCanvas, int, int> Draw)[]
+    {
+        ("coin.png", 256, 256, Vectors.Coin),
+        ("candle_green.png", 160, 256, (c, _, _) => Candle.Draw(c, SKColor.Parse("#35c15a"), lit: true)),
+        ("candle_yellow.png", 160, 256, (c, _, _) => Candle.Draw(c, SKColor.Parse("#ffd21f"), lit: true)),
+        ("candle_orange.png", 160, 256, (c, _, _) => Candle.Draw(c, SKColor.Parse("#ff8a1f"), lit: true)),
+        ("candle_red.png", 160, 256, (c, _, _) => Candle.Draw(c, SKColor.Parse("#e8413c"), lit: true)),
+        ("candle_out.png", 160, 256, (c, _, _) => Candle.Draw(c, SKColor.Parse("#a4a9b1"), lit: false)),
+        ("bulb.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F4A1)),
+        ("key.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F511)),
+        ("gift.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F381)),
+        ("hourglass.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x23F3)),
+        ("video.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F3AC)),
+        ("trophy.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F3C6)),
+        ("candle_emoji.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F56F)),
+        ("lock.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F512)),
+        ("sparkles.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x2728)),
+        ("check.png", 256, 256, Vectors.Check),
+        ("cross.png", 256, 256, Vectors.Cross),
+        ("question.png", 256, 256, Vectors.Question),
+        ("music_on.png", 256, 256, Vectors.MusicOn),
+        ("music_off.png", 256, 256, Vectors.MusicOff),
+        ("sound_on.png", 256, 256, Vectors.SoundOn),
+        ("sound_off.png", 256, 256, Vectors.SoundOff),
+        ("back.png", 256, 256, Vectors.Back),
+        ("close.png", 128, 128, Vectors.Close),
+        ("guide_board.png", 512, 384, (c, w, h) => Scenes.GuideBoard(c, w, h, emoji)),
+        ("icon.png", 256, 256, Scenes.AppIcon),
+        ("bg_pattern.png", 512, 512, Scenes.Pattern),
+    };
+
+    foreach (var (name, w, h, draw) in pictures)
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            draw(canvas, w, h);
+        }
+        if (Pixels.OpaqueBounds(bmp) is null)
+            throw new PictureException($"{name} came out fully transparent");
+        string path = Path.Combine(outDir, name);
+        using (var data = bmp.Encode(SKEncodedImageFormat.Png, 100))
+        using (var file = File.Create(path))
+            data.SaveTo(file);
+        Console.WriteLine($"{path}  {w}x{h}");
+    }
+    if (sheetPath is not null)
+    {
+        ContactSheet.Write(sheetPath, pictures.Select(p => Path.Combine(outDir, p.Name)).ToList());
+        Console.WriteLine($"{sheetPath}  contact sheet");
+    }
+    return 0;
+}
+catch (PictureException e)
+{
+    Console.Error.WriteLine($"PictureGen: {e.Message}");
+    return 1;
+}
