@@ -1,1 +1,76 @@
-﻿Console.WriteLine("Hello, World!");
+using Marvona.Desktop.Driver;
+using Marvona.Platform;
+
+namespace Marvona.Desktop;
+
+public static class Program
+{
+    public const string FirstScene = "Menu";
+
+    public static int Main(string[] args)
+    {
+        Options o;
+        try { o = Options.Parse(args); }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"marvona: {e.Message}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (o.Help) { Console.WriteLine(Options.Usage); return 0; }
+
+        try
+        {
+            if (o.ListLevels) return ListLevels(o);
+            if (o.Headless) return RunHeadless(o, Console.Out, Console.Error);
+            return Window.GameWindow.Run(o);
+        }
+        catch (ContentException e)
+        {
+            foreach (var err in e.Errors) Console.Error.WriteLine($"marvona: {err}");
+            Console.Error.WriteLine($"marvona: the game's data has {e.Errors.Count} fault{(e.Errors.Count == 1 ? "" : "s")}; it cannot start");
+            return 3;
+        }
+    }
+
+    private static int ListLevels(Options o)
+    {
+        var catalog = ContentCatalog.Load(GameSetup.FindContent(o.Content), o.Levels);
+        foreach (var l in catalog.Levels) Console.WriteLine($"{l.Index} {l.Kind} {l.File}");
+        return 0;
+    }
+
+    /// <summary>The real game loop at a fixed 60 frames per scene second, fed by a script.</summary>
+    internal static int RunHeadless(Options o, TextWriter output, TextWriter errors, DebugLog? log = null)
+    {
+        string text;
+        try { text = File.ReadAllText(o.Script!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"marvona: cannot read the script {o.Script}: {e.Message}");
+            return 2;
+        }
+        using var setup = GameSetup.Create(o, launchLinks: false, log: log);
+        var game = setup.Game;
+        game.Start(FirstScene);
+        var runner = new ScriptRunner(game, new EngineInput(game), () => game.Step(ScriptRunner.FrameSeconds), output, o.Prefs);
+        var end = runner.Run(ScriptCommand.Parse(text));
+        return Finish(game, runner, end, errors);
+    }
+
+    internal static int Finish(Game game, ScriptRunner runner, ScriptEnd end, TextWriter errors)
+    {
+        switch (end)
+        {
+            case ScriptEnd.Failed:
+                errors.WriteLine($"marvona: {runner.Failure}");
+                return 1;
+            case ScriptEnd.Kill:
+                game.Log.Write("killed by the script: no quit notification");
+                return 0;
+            default:
+                game.Quit();
+                return 0;
+        }
+    }
+}

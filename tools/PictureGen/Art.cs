@@ -67,7 +67,7 @@ static class Art
     /// <summary>Moves a path so its bounds sit in the middle of a box; hand-drawn icons are then centred by construction.</summary>
     public static SKPath CentreIn(SKPath path, float width, float height, float dy = 0)
     {
-        var b = path.Bounds;
+        var b = path.TightBounds;
         var moved = new SKPath(path);
         moved.Transform(SKMatrix.CreateTranslation(width / 2 - b.MidX, height / 2 - b.MidY + dy));
         return moved;

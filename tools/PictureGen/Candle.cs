@@ -9,6 +9,9 @@ static class Candle
 
     public static void Draw(SKCanvas canvas, SKColor wax, bool lit, bool withSaucer = true)
     {
+        // Nudged up so the saucer's shadow is not cut off by the bottom edge.
+        using var _ = new SKAutoCanvasRestore(canvas);
+        canvas.Translate(0, -5);
         if (lit) Glow(canvas);
         using (Art.ShadowLayer(canvas, dy: 4, blur: 4))
         {
@@ -22,10 +25,10 @@ static class Candle
 
     static void Glow(SKCanvas canvas)
     {
-        using var glow = Art.Fill(Art.Radial(new(Mid, 66), 78,
+        using var glow = Art.Fill(Art.Radial(new(Mid, 66), 62,
             [new SKColor(255, 214, 120, 150), new SKColor(255, 170, 70, 60), new SKColor(255, 150, 60, 0)],
             [0f, 0.45f, 1f]));
-        canvas.DrawCircle(Mid, 66, 78, glow);
+        canvas.DrawCircle(Mid, 66, 62, glow);
     }
 
     static void Saucer(SKCanvas canvas)

@@ -78,14 +78,15 @@ static class Scenes
         Tile(canvas, hit, marks[tapped], pressed: true);
 
         // Curved dashed arrow from the tapped tile up to the slot it fills.
-        var from = new SKPoint(hit.MidX + 6, hit.Top - 14);
-        var to = new SKPoint(filled.MidX - 6, filled.Bottom + 18);
-        var ctrl = new SKPoint(from.X + 30, to.Y + 10);
+        var from = new SKPoint(hit.MidX, hit.Top - 12);
+        var to = new SKPoint(filled.MidX, filled.Bottom + 20);
+        var lift = new SKPoint(from.X + 20, from.Y - 70);
+        var ctrl = new SKPoint(to.X, to.Y + 70);
         using (var curve = new SKPath())
         using (var arrowPaint = Art.Stroke(Art.Hex("#ffd95a"), 6))
         {
             curve.MoveTo(from);
-            curve.QuadTo(ctrl, to);
+            curve.CubicTo(lift, ctrl, to);
             arrowPaint.PathEffect = SKPathEffect.CreateDash([14, 10], 0);
             canvas.DrawPath(curve, arrowPaint);
             arrowPaint.PathEffect = null;
@@ -130,13 +131,21 @@ static class Scenes
             [new SKColor(255, 200, 120, 90), new SKColor(255, 200, 120, 0)])))
             canvas.DrawRect(square, sheen);
 
-        using (var mark = Art.Fill(Art.Linear(new(0, h * 0.1f), new(0, h * 0.9f),
-            [SKColors.White.WithAlpha(120), SKColors.White.WithAlpha(40)])))
-            Art.QuestionMark(canvas, new SKPoint(w * 0.5f, h * 0.45f), h * 0.74f, mark);
+        // The riddle mark fades toward the flame, as if the candle were lighting it from below.
+        using (Art.ShadowLayer(canvas, dy: 0, blur: 6, color: new SKColor(255, 220, 150, 90)))
+        using (var mark = Art.Fill(Art.Linear(new(0, h * 0.08f), new(0, h * 0.62f),
+            [new SKColor(255, 246, 225, 200), new SKColor(255, 230, 180, 50)])))
+            Art.QuestionMark(canvas, new SKPoint(w * 0.5f, h * 0.42f), h * 0.7f, mark);
 
-        // The candle stands where the question mark's dot would be, so the two read as one sign.
+        using (var sparkle = Art.Fill(new SKColor(255, 240, 200, 200)))
+            foreach (var (x, y, r) in new[] { (0.2f, 0.24f, 7f), (0.8f, 0.3f, 5f), (0.75f, 0.14f, 3.5f), (0.26f, 0.62f, 4f) })
+            {
+                using var star = Vectors.Star(new SKPoint(w * x, h * y), r, r * 0.3f, 4);
+                canvas.DrawPath(star, sparkle);
+            }
+
         canvas.Save();
-        float s = 0.6f;
+        float s = 0.64f;
         canvas.Translate(w / 2f - 80 * s, h - 256 * s - h * 0.02f);
         canvas.Scale(s);
         Candle.Draw(canvas, Art.Hex("#ffd21f"), lit: true, withSaucer: true);
@@ -148,58 +157,69 @@ static class Scenes
     }
 
     /// <summary>
-    /// Eight-pointed stars on a 128 px lattice with smaller stars between them; the lattice divides 512,
-    /// so drawing one cell beyond every edge makes the tile wrap without seams.
+    /// Girih-style star pattern: the octagon-and-square tiling with Hankin's "polygons in contact" rays,
+    /// which turns each octagon into an eight-pointed star and each square into a small cross.
+    /// The lattice divides the tile, so drawing one cell past every edge makes it wrap without seams.
     /// </summary>
     public static void Pattern(SKCanvas canvas, int w, int h)
     {
-        const float cell = 128;
-        if (w % (int)cell != 0 || h % (int)cell != 0)
+        const int cell = 128;
+        const double contact = 67.5 * Math.PI / 180;
+        if (w % cell != 0 || h % cell != 0)
             throw new PictureException($"pattern size {w}x{h} must be a multiple of {cell} to tile");
+
+        double side = cell * Math.Tan(Math.PI / 8);
+        double octR = cell / 2.0 / Math.Cos(Math.PI / 8), sqR = side / Math.Sqrt(2);
         using var path = new SKPath();
-        for (float y = -cell; y <= h + cell; y += cell)
-            for (float x = -cell; x <= w + cell; x += cell)
+        for (int j = -1; j <= h / cell; j++)
+            for (int i = -1; i <= w / cell; i++)
             {
-                EightStar(path, x, y, cell * 0.5f);
-                Octagon(path, x, y, cell * 0.2f);
-                EightStar(path, x + cell / 2, y + cell / 2, cell * 0.2f);
-                // Links from the big stars' diagonal points to the small ones.
-                float d = cell * 0.5f * 0.7071f, sd = cell * 0.2f * 0.7071f;
-                foreach (var (sx, sy) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
-                {
-                    path.MoveTo(x + sx * d, y + sy * d);
-                    path.LineTo(x + sx * (cell / 2 - sd), y + sy * (cell / 2 - sd));
-                }
+                double cx = i * cell, cy = j * cell;
+                Hankin(path, Polygon(cx, cy, octR, 8, Math.PI / 8), cx, cy, contact);
+                Hankin(path, Polygon(cx + cell / 2.0, cy + cell / 2.0, sqR, 4, 0), cx + cell / 2.0, cy + cell / 2.0, contact);
             }
-        using var line = Art.Stroke(SKColors.White.WithAlpha(20), 2);
-        line.StrokeCap = SKStrokeCap.Butt;
-        line.StrokeJoin = SKStrokeJoin.Miter;
+        using var line = Art.Stroke(SKColors.White.WithAlpha(20), 2.2f);
         canvas.DrawPath(path, line);
     }
 
-    // Two squares, one turned 45 degrees: the classic eight-pointed star.
-    static void EightStar(SKPath path, float cx, float cy, float r)
-    {
-        for (int sq = 0; sq < 2; sq++)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                double a = sq * Math.PI / 4 + i * Math.PI / 2;
-                float px = cx + r * (float)Math.Cos(a), py = cy + r * (float)Math.Sin(a);
-                if (i == 0) path.MoveTo(px, py); else path.LineTo(px, py);
-            }
-            path.Close();
-        }
-    }
+    static (double X, double Y)[] Polygon(double cx, double cy, double r, int n, double start) =>
+        Enumerable.Range(0, n)
+            .Select(k => (cx + r * Math.Cos(start + k * 2 * Math.PI / n), cy + r * Math.Sin(start + k * 2 * Math.PI / n)))
+            .ToArray();
 
-    static void Octagon(SKPath path, float cx, float cy, float r)
+    // From each edge midpoint two rays lean inward at the contact angle; neighbouring rays meet on the
+    // line through the shared corner. Neighbouring polygons share midpoints, so the lines run on unbroken.
+    static void Hankin(SKPath path, (double X, double Y)[] v, double cx, double cy, double angle)
     {
-        for (int i = 0; i < 8; i++)
+        int n = v.Length;
+        (double X, double Y) Mid(int e) => ((v[e % n].X + v[(e + 1) % n].X) / 2, (v[e % n].Y + v[(e + 1) % n].Y) / 2);
+        (double X, double Y) Inward((double X, double Y) from, (double X, double Y) toward, (double X, double Y) m)
         {
-            double a = Math.PI / 8 + i * Math.PI / 4;
-            float px = cx + r * (float)Math.Cos(a), py = cy + r * (float)Math.Sin(a);
-            if (i == 0) path.MoveTo(px, py); else path.LineTo(px, py);
+            double dx = toward.X - from.X, dy = toward.Y - from.Y, len = Math.Sqrt(dx * dx + dy * dy);
+            dx /= len; dy /= len;
+            foreach (double sign in new[] { 1.0, -1.0 })
+            {
+                double a = sign * angle;
+                double rx = dx * Math.Cos(a) - dy * Math.Sin(a), ry = dx * Math.Sin(a) + dy * Math.Cos(a);
+                if (rx * (cx - m.X) + ry * (cy - m.Y) > 0) return (rx, ry);
+            }
+            throw new InvalidOperationException("no inward ray");
         }
-        path.Close();
+
+        for (int e = 0; e < n; e++)
+        {
+            var corner = v[(e + 1) % n];
+            var m1 = Mid(e);
+            var m2 = Mid(e + 1);
+            var d1 = Inward(v[e], corner, m1);
+            var d2 = Inward(v[(e + 2) % n], corner, m2);
+            // Solve m1 + t*d1 = m2 + u*d2.
+            double det = d1.X * -d2.Y - d1.Y * -d2.X;
+            double t = ((m2.X - m1.X) * -d2.Y - (m2.Y - m1.Y) * -d2.X) / det;
+            var p = (X: m1.X + t * d1.X, Y: m1.Y + t * d1.Y);
+            path.MoveTo((float)m1.X, (float)m1.Y);
+            path.LineTo((float)p.X, (float)p.Y);
+            path.LineTo((float)m2.X, (float)m2.Y);
+        }
     }
 }

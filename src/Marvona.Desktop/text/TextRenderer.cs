@@ -235,31 +235,37 @@ public sealed class TextRenderer : IDisposable
         return block;
     }
 
+    // Noto Sans Arabic's own line spacing is about 2.1 em, room for stacked marks the game never uses;
+    // 0.75 of it (about 1.6 em) still clears dots and descenders, and the padding takes any overhang.
+    private const float PersianLineHeight = 0.75f;
+
     private static Style NewStyle(string family, in TextStyle style) => new()
     {
         FontFamily = family,
         FontSize = style.SizePx,
         FontWeight = style.Bold ? 700 : 400,
         TextColor = SKColors.White,
+        LineHeight = family == BundledFonts.PersianFamily ? PersianLineHeight : 1f,
     };
 
     private readonly record struct CachedText(Texture2D Texture, float BoxWidth, float BoxHeight);
+}
 
-    private readonly struct TextKey
-    {
-        public TextKey(string text, TextStyle style) { Text = text; Style = style; }
-        public readonly string Text;
-        public readonly TextStyle Style;
-    }
+/// <summary>Cache key: the text and its style, compared without building any string.</summary>
+internal readonly struct TextKey
+{
+    public TextKey(string text, TextStyle style) { Text = text; Style = style; }
+    public readonly string Text;
+    public readonly TextStyle Style;
+}
 
-    private sealed class TextKeyComparer : IEqualityComparer<TextKey>
-    {
-        public static readonly TextKeyComparer Instance = new();
+internal sealed class TextKeyComparer : IEqualityComparer<TextKey>
+{
+    public static readonly TextKeyComparer Instance = new();
 
-        public bool Equals(TextKey a, TextKey b) =>
-            (ReferenceEquals(a.Text, b.Text) || string.Equals(a.Text, b.Text, StringComparison.Ordinal))
-            && a.Style.Equals(b.Style);
+    public bool Equals(TextKey a, TextKey b) =>
+        (ReferenceEquals(a.Text, b.Text) || string.Equals(a.Text, b.Text, StringComparison.Ordinal))
+        && a.Style.Equals(b.Style);
 
-        public int GetHashCode(TextKey key) => HashCode.Combine(string.GetHashCode(key.Text, StringComparison.Ordinal), key.Style);
-    }
+    public int GetHashCode(TextKey key) => HashCode.Combine(string.GetHashCode(key.Text, StringComparison.Ordinal), key.Style);
 }

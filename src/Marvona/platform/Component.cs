@@ -38,6 +38,7 @@ public abstract class Component
     protected PrefStore Prefs => Game.Prefs;
     protected Settings Settings => Game.Settings;
     protected OsServices Os => Game.Os;
+    protected AdNetwork Ads => Game.Ads;
 
     protected void LoadScene(string name) => Game.LoadScene(name);
     protected void OpenUrl(string link) => Game.Os.OpenUrl(link);

@@ -18,6 +18,7 @@ public sealed class Game
         Random = seed.HasValue ? new Random(seed.Value) : new Random();
         Audio = audio ?? AudioOutput.Silent;
         Pointer = new PointerInput(this);
+        Ads = new AdNetwork(this);
     }
 
     public PrefStore Prefs { get; }
@@ -27,11 +28,17 @@ public sealed class Game
     public Random Random { get; }
     public AudioOutput Audio { get; }
     public PointerInput Pointer { get; }
+    /// <summary>The offline ad network; its answers arrive at the end of each frame.</summary>
+    public AdNetwork Ads { get; }
 
     /// <summary>The device's acceleration in g (x to the right), for levels that read the tilt.</summary>
     public Vec2 Acceleration { get; set; }
 
     public Scene? Scene { get; private set; }
+
+    /// <summary>A scene drawn above the loaded one that takes every press while it is there
+    /// (the ad network's full-screen ads). It lives on its own clock and survives scene loads.</summary>
+    public Scene? Overlay { get; private set; }
     public long Frame { get; private set; }
     public bool QuitRequested { get; private set; }
     public int Faults { get; private set; }
@@ -51,6 +58,20 @@ public sealed class Game
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Puts a scene of the content above the game until <see cref="CloseOverlay"/>.</summary>
+    public Scene ShowOverlay(string sceneName)
+    {
+        Overlay = _instantiate(sceneName, this);
+        Pointer.Reset();
+        return Overlay;
+    }
+
+    public void CloseOverlay()
+    {
+        Overlay = null;
+        Pointer.Reset();
+    }
+
     private void SwapScene()
     {
         string name = _pendingScene!;
@@ -66,9 +87,18 @@ public sealed class Game
         if (_pendingScene != null) SwapScene();
         var scene = Scene ?? throw new InvalidOperationException("no scene: call Start first");
 
-        Pointer.Process(scene);
+        var overlay = Overlay;
+        Pointer.Process(overlay ?? scene);
         TriggerPhysics.Step(scene);
+        Run(scene, dt);
+        if (overlay != null) Run(overlay, dt);
+        Audio.Sync(scene);
+        Frame++;
+        Ads.Deliver(dt);
+    }
 
+    private void Run(Scene scene, float dt)
+    {
         var comps = scene.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -82,11 +112,8 @@ public sealed class Game
             var c = comps[i];
             if (c.Started && c.Object.TakesPart) Guard(c, "Tick", static (c, d) => c.Tick(d), dt);
         }
-
         scene.Time += dt;
         scene.RunDue();
-        Audio.Sync(scene);
-        Frame++;
     }
 
     /// <summary>The application quits normally: components that take part hear it first.</summary>

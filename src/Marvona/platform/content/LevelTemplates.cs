@@ -12,11 +12,11 @@ internal sealed partial class LevelTemplate
     public required IReadOnlyList<(string Name, ParamType Type, YNode Node)> Params { get; init; }
     public required YMap Object { get; init; }
 
-    internal sealed record ParamType(string Scalar, int? Length, IReadOnlyList<string>? Choices, bool Optional, YNode? Default)
+    internal sealed record ParamType(string Scalar, int? Length, IReadOnlyList<string>? Choices, bool Optional, YNode? Default, bool NonEmpty = false)
     {
         public bool IsList => Length != null;
         public string Describe => Choices != null ? "one of " + string.Join(", ", Choices)
-            : IsList ? $"a list of {Length} {Scalar} values" : Scalar switch
+            : IsList ? $"a list of {Length} {(NonEmpty ? "non-empty " : "")}{Scalar} values" : NonEmpty && Scalar == "text" ? "a text that is not empty" : Scalar switch
             {
                 "text" => "a text", "int" => "a whole number", "number" => "a number", "bool" => "true or false",
                 "sprite" => "a picture (a file under content/ or tile:TEXT)", _ => Scalar,
@@ -55,6 +55,7 @@ internal sealed partial class LevelTemplate
         if (node is not YMap m) return null;
         bool optional = m.Get("optional") is YScalar { Value: "true" };
         var def = m.Get("default");
+        bool nonEmpty = m.Get("nonEmpty") is YScalar { Value: "true" };
         if (def != null) optional = true;
         if (m.Get("choice") is YSeq choices)
             return new ParamType("text", null, choices.Items.OfType<YScalar>().Select(c => c.Value).ToList(), optional, def);
@@ -66,7 +67,7 @@ internal sealed partial class LevelTemplate
             if (!int.TryParse(ObjectParser.Text(m.Get("length")), out var n) || n < 1) return null;
             length = n;
         }
-        return new ParamType(scalar, length, null, optional, def);
+        return new ParamType(scalar, length, null, optional, def, nonEmpty);
     }
 
     /// <summary>Checks a level file's values against the parameters; returns the values by name.</summary>
@@ -103,18 +104,19 @@ internal sealed partial class LevelTemplate
             if (node is not YSeq seq) return $"got {node.Describe}";
             if (seq.Items.Count != t.Length) return $"the list has {seq.Items.Count} values";
             foreach (var item in seq.Items)
-                if (CheckScalar(item, t.Scalar, contentDir) is { } p) return p;
+                if (CheckScalar(item, t, contentDir) is { } p) return p;
             return null;
         }
         if (t.Choices != null)
             return node is YScalar s && t.Choices.Contains(s.Value) ? null : $"got {node.Describe}";
-        return CheckScalar(node, t.Scalar, contentDir);
+        return CheckScalar(node, t, contentDir);
     }
 
-    private static string? CheckScalar(YNode node, string type, string contentDir)
+    private static string? CheckScalar(YNode node, ParamType t, string contentDir)
     {
         if (node is not YScalar s) return $"got {node.Describe}";
-        return type switch
+        if (t.NonEmpty && s.Value.Length == 0) return "it is empty";
+        return t.Scalar switch
         {
             "int" => int.TryParse(s.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) ? null : $"\"{s.Value}\" is not a whole number",
             "number" => float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? null : $"\"{s.Value}\" is not a number",
@@ -166,8 +168,12 @@ internal sealed partial class LevelTemplate
             {
                 string text = Interp().Replace(s.Value, m =>
                 {
-                    if (values.TryGetValue(m.Groups[1].Value, out var v) && v is YScalar vs) return vs.Value;
-                    errors.Add(new ContentError(File, s.Line, s.Value, $"\"{m.Groups[1].Value}\" is not a text value of this template"));
+                    values.TryGetValue(m.Groups[1].Value, out var v);
+                    if (m.Groups[2].Success && v is YSeq seq && int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) is var k && k < seq.Items.Count)
+                        v = seq.Items[k];
+                    else if (m.Groups[2].Success) v = null;
+                    if (v is YScalar vs) return vs.Value;
+                    errors.Add(new ContentError(File, s.Line, s.Value, $"\"{m.Value}\" is not a text value of this template"));
                     return m.Value;
                 });
                 return s with { Value = text, Quoted = true };
@@ -182,5 +188,5 @@ internal sealed partial class LevelTemplate
     }
 
     [GeneratedRegex(@"^\$([A-Za-z_][A-Za-z0-9_]*)(?:\[(\d+)\])?$")] private static partial Regex WholeRef();
-    [GeneratedRegex(@"\$\{([A-Za-z_][A-Za-z0-9_]*)\}")] private static partial Regex Interp();
+    [GeneratedRegex(@"\$\{([A-Za-z_][A-Za-z0-9_]*)(?:\[(\d+)\])?\}")] private static partial Regex Interp();
 }

@@ -218,6 +218,12 @@ internal sealed class SceneBuilder
                 for (int i = 0; i < _levelObjects.Count; i++) arr.SetValue(_levelObjects[i].Ref, i);
                 return arr;
             }
+            if (et == typeof(string) && node is YScalar { Value: "$settings.giftCodes" })
+            {
+                var codes = _scene.Game.Settings.GiftCodes;
+                if (length is { } len && codes.Count != len) { Fail(node, where, $"the settings give {codes.Count} gift codes, expected {len}"); return null; }
+                return codes.ToArray();
+            }
             if (node is not YSeq seq) { Fail(node, where, "expected a list"); return null; }
             if (length is { } n && seq.Items.Count != n) { Fail(node, where, $"expected {n} elements, got {seq.Items.Count}"); return null; }
             var result = Array.CreateInstance(et, seq.Items.Count);

@@ -1,0 +1,44 @@
+using Marvona.Platform;
+
+namespace Marvona.Desktop;
+
+/// <summary>Everything a run needs, made from the options: content, settings, preferences, log, engine.</summary>
+internal sealed class GameSetup : IDisposable
+{
+    public required ContentCatalog Content { get; init; }
+    public required Settings Settings { get; init; }
+    public required PrefStore Prefs { get; init; }
+    public required DebugLog Log { get; init; }
+    public required Game Game { get; init; }
+
+    /// <summary>Finds the content folder: the one beside the program, or the repository's while developing.</summary>
+    public static string FindContent(string? given)
+    {
+        if (given != null) return given;
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var c = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(c, "settings.json"))) return c;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    /// <summary>Reads and checks the content and settings (throws ContentException) and builds the engine.</summary>
+    public static GameSetup Create(Options o, bool launchLinks, AudioOutput? audio = null, DebugLog? log = null)
+    {
+        string content = FindContent(o.Content);
+        log ??= DebugLog.Open(o.Log);
+        var catalog = ContentCatalog.Load(content, o.Levels);
+        var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
+        var prefs = new PrefStore(o.Prefs ?? PrefStore.DefaultPath(), log.Write);
+        var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
+        var game = new Game(catalog.Instantiate, prefs, settings, log, os, o.Seed, audio);
+        catalog.Validate(game);
+        return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game };
+    }
+
+    public void Dispose() => Log.Dispose();
+}

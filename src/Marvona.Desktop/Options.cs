@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Marvona.Desktop;
+
+/// <summary>The command line of the program.</summary>
+internal sealed class Options
+{
+    public bool Headless;
+    public string? Script;
+    public string? Prefs;
+    public string? Settings;
+    public int? Seed;
+    public string? Log;
+    public string? Content;
+    public string? Levels;
+    public bool ListLevels;
+    public string? ScreenshotFile;
+    public int Frames = 60;
+    public (int W, int H)? WindowSize;
+    public bool Bench;
+    public bool BenchFloor;
+    public bool Help;
+
+    public const string Usage = """
+        usage: marvona [options]
+          (no options)            open the game's window
+          --script FILE           play a driver script (in the window, or headless with --headless)
+          --headless              no window: run the real game loop at 60 frames per scene second, as fast as possible
+          --prefs FILE            the preferences file (default: the user's data folder, marvona/prefs.json)
+          --settings FILE         the settings file (default: content/settings.json)
+          --seed N                fix every random draw
+          --log FILE|-            the developer log (default: the user's state folder; - for standard error)
+          --content DIR           the content folder (default: the one shipped beside the program)
+          --levels DIR            read the levels from another folder
+          --list-levels           print index, kind and file of every level, then stop
+          --screenshot FILE       draw --frames N frames (default 60) in the window, save a PNG and stop
+          --window WxH            the window's size in pixels (default: 540x960, or smaller to fit the screen)
+          --bench                 measure start-up and frame times against an empty window
+        """;
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+            return (w, h);
+        throw new OptionsException($"--window takes WIDTHxHEIGHT in pixels, 100 to 8192 each, like 540x960; got \"{text}\"");
+    }
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new OptionsException($"{a} needs a value");
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--script": o.Script = Next(); break;
+                case "--prefs": o.Prefs = Next(); break;
+                case "--settings": o.Settings = Next(); break;
+                case "--seed":
+                    o.Seed = int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) ? s : throw new OptionsException("--seed takes a whole number");
+                    break;
+                case "--log": o.Log = Next(); break;
+                case "--content": o.Content = Next(); break;
+                case "--levels": o.Levels = Next(); break;
+                case "--list-levels": o.ListLevels = true; break;
+                case "--screenshot": o.ScreenshotFile = Next(); break;
+                case "--frames":
+                    o.Frames = int.TryParse(Next(), out var f) && f > 0 ? f : throw new OptionsException("--frames takes a whole number above 0");
+                    break;
+                case "--window": o.WindowSize = ParseSize(Next()); break;
+                case "--bench": o.Bench = true; break;
+                case "--bench-floor": o.BenchFloor = true; break;
+                case "-h": case "--help": o.Help = true; break;
+                default: throw new OptionsException($"unknown option {a}");
+            }
+        }
+        if (o.Headless && o.Script == null && !o.ListLevels) throw new OptionsException("--headless needs --script FILE");
+        return o;
+    }
+}
+
+internal sealed class OptionsException(string message) : Exception(message);

@@ -1,0 +1,25 @@
+using Marvona.Platform;
+
+namespace Marvona.Desktop.Driver;
+
+/// <summary>Where a script's fingers and keys go. Headless, straight to the engine's pointer input;
+/// in the window, through the window's own input mapping, as a mouse would.</summary>
+internal abstract class InputSink
+{
+    public abstract void Down(int finger, Vec2 designPoint);
+    public abstract void Move(int finger, Vec2 designPoint);
+    public abstract void Up(int finger, Vec2 designPoint);
+    public abstract void Type(string text);
+    public abstract void Backspace();
+    public abstract void Enter();
+}
+
+internal sealed class EngineInput(Game game) : InputSink
+{
+    public override void Down(int finger, Vec2 p) => game.Pointer.Down(finger, p);
+    public override void Move(int finger, Vec2 p) => game.Pointer.Move(finger, p);
+    public override void Up(int finger, Vec2 p) => game.Pointer.Up(finger, p);
+    public override void Type(string text) => game.Pointer.Type(text);
+    public override void Backspace() => game.Pointer.Backspace();
+    public override void Enter() => game.Pointer.Submit();
+}

@@ -1,0 +1,408 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Marvona.Platform;
+
+namespace Marvona.Desktop.Driver;
+
+internal enum ScriptEnd { Finished, Quit, Kill, Failed }
+
+/// <summary>Plays a script against the running game, one command at a time, through the same
+/// pointer path as a mouse. It never calls a game operation itself.</summary>
+internal sealed class ScriptRunner
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly Game _game;
+    private readonly InputSink _input;
+    private readonly Action _frame;
+    private readonly TextWriter _out;
+    private readonly string? _prefsPath;
+    private readonly Dictionary<int, Vec2> _fingerAt = new();
+
+    /// <param name="frame">Runs one frame of the real loop (and draws it, in the window).</param>
+    public ScriptRunner(Game game, InputSink input, Action frame, TextWriter output, string? prefsPath)
+    {
+        _game = game;
+        _input = input;
+        _frame = frame;
+        _out = output;
+        _prefsPath = prefsPath;
+    }
+
+    /// <summary>Takes a screenshot of the window; null where there is no window.</summary>
+    public Func<string, string?>? Screenshot { get; init; }
+
+    public string? Failure { get; private set; }
+
+    public ScriptEnd Run(IReadOnlyList<ScriptCommand> commands)
+    {
+        foreach (var c in commands)
+        {
+            int faults = _game.Faults;
+            string? error;
+            try
+            {
+                error = Execute(c, out var end);
+                if (end != null) return end.Value;
+            }
+            catch (ScriptError e)
+            {
+                error = e.Message;
+            }
+            if (error == null && _game.Faults > faults) error = $"the game failed: {_game.LastFault}";
+            if (error != null)
+            {
+                Failure = $"line {c.Line}: {error}";
+                return ScriptEnd.Failed;
+            }
+        }
+        return ScriptEnd.Finished;
+    }
+
+    private sealed class ScriptError(string message) : Exception(message);
+
+    private string? Execute(ScriptCommand c, out ScriptEnd? end)
+    {
+        end = null;
+        var a = c.Args;
+        switch (c.Word)
+        {
+            case "wait": Frames(Frames(Seconds(c, 0))); return null;
+            case "frames": Frames(Int(c, 0)); return null;
+            case "tap":
+            {
+                Need(c, 1);
+                var p = OnScreen(a[0]);
+                _input.Down(0, p); Frames(1);
+                _input.Up(0, p); Frames(1);
+                return null;
+            }
+            case "press":
+            {
+                Need(c, 1);
+                int finger = a.Length > 1 ? Int(c, 1) : 0;
+                var p = OnScreen(a[0]);
+                _fingerAt[finger] = p;
+                _input.Down(finger, p); Frames(1);
+                return null;
+            }
+            case "release":
+            {
+                int finger = a.Length > 0 ? Int(c, 0) : 0;
+                if (!_fingerAt.Remove(finger, out var p)) return $"finger {finger} is not down";
+                _input.Up(finger, p); Frames(1);
+                return null;
+            }
+            case "hold":
+            {
+                Need(c, 2);
+                var p = OnScreen(a[0]);
+                _input.Down(0, p);
+                Frames(Math.Max(1, Frames(Seconds(c, 1))));
+                _input.Up(0, p); Frames(1);
+                return null;
+            }
+            case "drag":
+            {
+                Need(c, 2);
+                var from = OnScreen(a[0]);
+                var to = Center(Target(a[1]));
+                int steps = Math.Max(2, Frames(a.Length > 2 ? Seconds(c, 2) : 0.5f));
+                _input.Down(0, from); Frames(1);
+                for (int i = 1; i <= steps; i++)
+                {
+                    _input.Move(0, from + (to - from) * (i / (float)steps));
+                    Frames(1);
+                }
+                _input.Up(0, to); Frames(1);
+                return null;
+            }
+            case "type":
+            {
+                Need(c, 1);
+                string text = c.Rest[(a[0].Length)..].TrimStart();
+                var p = OnScreen(a[0]);
+                _input.Down(0, p); Frames(1);
+                _input.Up(0, p); Frames(1);
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    _input.Type(rune.ToString());
+                    Frames(1);
+                }
+                return null;
+            }
+            case "key":
+            {
+                Need(c, 1);
+                switch (a[0])
+                {
+                    case "backspace": _input.Backspace(); break;
+                    case "enter": _input.Enter(); break;
+                    default: return $"unknown key \"{a[0]}\" (backspace, enter)";
+                }
+                Frames(1);
+                return null;
+            }
+            case "tilt": _game.Acceleration = new Vec2(Float(c, 0), 0); return null;
+            case "quit": end = ScriptEnd.Quit; return null;
+            case "kill": end = ScriptEnd.Kill; return null;
+            case "expect": return Expect(c);
+            case "print":
+            {
+                Need(c, 1);
+                _out.WriteLine(Format(FieldValue(a[0])));
+                return null;
+            }
+            case "dump":
+            {
+                var scene = Scene;
+                if (a.Length == 0) foreach (var r in scene.Roots) Dump(r);
+                else Dump(Target(a[0]));
+                return null;
+            }
+            case "screenshot":
+            {
+                Need(c, 1);
+                if (Screenshot == null) return "screenshot needs the window (run without --headless)";
+                return Screenshot(c.Rest);
+            }
+            default:
+                return $"unknown command \"{c.Word}\"";
+        }
+    }
+
+    private string? Expect(ScriptCommand c)
+    {
+        Need(c, 2);
+        var a = c.Args;
+        string what = a[0];
+        switch (what)
+        {
+            case "shown":
+                return Target(a[1]).TakesPart ? null : $"expected {a[1]} shown, got hidden";
+            case "hidden":
+                return Target(a[1]).TakesPart ? $"expected {a[1]} hidden, got shown" : null;
+            case "text":
+            {
+                var o = Target(a[1]);
+                string want = c.Rest[(what.Length + 1)..].TrimStart()[a[1].Length..].TrimStart();
+                string got = TextOf(o) ?? throw new ScriptError($"{a[1]} has no text");
+                return got == want ? null : $"expected text \"{want}\", got \"{got}\"";
+            }
+            case "interactable":
+            case "not-interactable":
+            {
+                var o = Target(a[1]);
+                bool got = o.Button?.Interactable ?? o.Input?.Interactable ?? throw new ScriptError($"{a[1]} is not a button or an input");
+                bool want = what == "interactable";
+                return got == want ? null : $"expected {a[1]} {what}, got {(got ? "interactable" : "not-interactable")}";
+            }
+            case "pref":
+            {
+                Need(c, 3);
+                string got = PrefValue(a[1]);
+                return Same(got, a[2]) ? null : $"expected pref {a[1]} {a[2]}, got {got}";
+            }
+            case "value":
+            {
+                Need(c, 3);
+                string got = Format(FieldValue(a[1]));
+                string want = c.Rest[(what.Length + 1)..].TrimStart()[a[1].Length..].TrimStart();
+                return Same(got, want) ? null : $"expected {a[1]} {want}, got {got}";
+            }
+            case "scene":
+                return Scene.Name == a[1] ? null : $"expected scene {a[1]}, got {Scene.Name}";
+            case "playing":
+            case "silent":
+            {
+                var au = Target(a[1]).Audio ?? throw new ScriptError($"{a[1]} has no audio");
+                bool want = what == "playing";
+                return au.Playing == want ? null : $"expected {a[1]} {what}, got {(au.Playing ? "playing" : "silent")}";
+            }
+            case "volume":
+            {
+                Need(c, 3);
+                var au = Target(a[1]).Audio ?? throw new ScriptError($"{a[1]} has no audio");
+                string got = Format(au.Volume);
+                return Same(got, a[2]) ? null : $"expected volume {a[2]}, got {got}";
+            }
+            case "opened":
+            {
+                string want = c.Rest[(what.Length + 1)..].Trim();
+                return _game.Os.OpenedLinks.Contains(want) ? null : $"expected {want} opened, got [{string.Join(", ", _game.Os.OpenedLinks)}]";
+            }
+            default:
+                return $"unknown expectation \"{what}\"";
+        }
+    }
+
+    private Scene Scene => _game.Scene ?? throw new ScriptError("no scene is loaded");
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _frame();
+    }
+
+    private static int Frames(float seconds) => (int)Math.Round(seconds / FrameSeconds);
+
+    /// <summary>The centre of a target that a finger can reach now.</summary>
+    private Vec2 OnScreen(string target)
+    {
+        var o = Target(target);
+        var p = Center(o);
+        var hit = o.TakesPart ? _game.Pointer.HitTest(Scene, p) : null;
+        if (hit == null || !(IsWithin(hit, o) || IsWithin(o, hit))) throw new ScriptError($"{target} is not on screen");
+        return p;
+    }
+
+    private static bool IsWithin(SceneObject inner, SceneObject outer)
+    {
+        for (var x = inner; x != null; x = x.Parent)
+            if (x == outer) return true;
+        return false;
+    }
+
+    private static Vec2 Center(SceneObject o) => o.ScreenCenter;
+
+    /// <summary>A path from the scene's root, @Class.Field[k], or @Class.Operation.</summary>
+    private SceneObject Target(string target)
+    {
+        if (!target.StartsWith('@'))
+            return Scene.Find(target) ?? throw new ScriptError($"no object {target} in scene {Scene.Name}");
+        var (cls, member, index) = SplitMember(target[1..]);
+        var comp = Active(cls);
+        var field = ComponentTypes.Fields(comp.GetType()).FirstOrDefault(f => f.Name == member)
+            ?? comp.GetType().GetField(member, BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field != null)
+        {
+            object? v = field.GetValue(comp);
+            if (index != null)
+            {
+                if (v is not Array arr || index >= arr.Length) throw new ScriptError($"{target}: no element {index}");
+                v = arr.GetValue(index.Value);
+            }
+            return ObjectOf(v) ?? throw new ScriptError($"{target} does not refer to an object");
+        }
+        // An operation: the one control on screen whose press invokes it.
+        var controls = Scene.Objects.Where(o => o.Button != null && o.TakesPart && o.Button.OnClick.Calls(cls, member)
+            && _game.Pointer.HitTest(Scene, o.ScreenCenter) == o).ToList();
+        return controls.Count switch
+        {
+            1 => controls[0],
+            0 => throw new ScriptError($"{target} is not on screen"),
+            _ => throw new ScriptError($"{target}: {controls.Count} controls on screen invoke it ({string.Join(", ", controls.Select(o => o.Path))})"),
+        };
+    }
+
+    private static SceneObject? ObjectOf(object? v) => v switch
+    {
+        ObjectRef r => r.Object,
+        LabelRef l => l.Object, RtlLabelRef l => l.Object, ImageRef i => i.Object, ButtonRef b => b.Object,
+        InputRef i => i.Object, RectRef r => r.Object, AudioRef a => a.Object, BoxRef b => b.Object,
+        BodyRef b => b.Object, AnimRef a => a.Object, DragRef d => d.Object,
+        _ => null,
+    };
+
+    private static (string Class, string Member, int? Index) SplitMember(string s)
+    {
+        int dot = s.IndexOf('.');
+        if (dot <= 0) throw new ScriptError($"\"{s}\" is not CLASS.FIELD");
+        string cls = s[..dot], member = s[(dot + 1)..];
+        int? index = null;
+        int br = member.IndexOf('[');
+        if (br > 0 && member.EndsWith(']') && int.TryParse(member[(br + 1)..^1], out var k)) { index = k; member = member[..br]; }
+        return (cls, member, index);
+    }
+
+    private Component Active(string cls)
+    {
+        var type = ComponentTypes.Find(cls) ?? throw new ScriptError($"no component class {cls}");
+        return Scene.FindActive(type) ?? throw new ScriptError($"no active {cls} in scene {Scene.Name}");
+    }
+
+    private object? FieldValue(string spec)
+    {
+        var (cls, member, index) = SplitMember(spec);
+        var comp = Active(cls);
+        var f = comp.GetType().GetField(member, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy);
+        var p = f == null ? comp.GetType().GetProperty(member, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) : null;
+        var sf = f == null && p == null ? comp.GetType().GetField(member, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic) : null;
+        if (f == null && p == null && sf == null) throw new ScriptError($"{cls} has no field {member}");
+        object? v = f != null ? f.GetValue(comp) : p != null ? p.GetValue(comp) : sf!.GetValue(null);
+        if (index != null)
+        {
+            if (v is not Array arr || index >= arr.Length) throw new ScriptError($"{spec}: no element {index}");
+            v = arr.GetValue(index.Value);
+        }
+        return v;
+    }
+
+    internal static string Format(object? v) => v switch
+    {
+        null => "null",
+        string s => s,
+        bool b => b ? "true" : "false",
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        Color4 c => $"[{Format(c.R)}, {Format(c.G)}, {Format(c.B)}, {Format(c.A)}]",
+        Array arr => "[" + string.Join(", ", arr.Cast<object?>().Select(e => e is string s ? JsonSerializer.Serialize(s, JsonOpts) : Format(e))) + "]",
+        _ => ObjectOf(v)?.Path ?? v.ToString() ?? "",
+    };
+
+    private static readonly JsonSerializerOptions JsonOpts = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>Equal as text, or as numbers within float precision.</summary>
+    private static bool Same(string got, string want)
+    {
+        if (got == want) return true;
+        return double.TryParse(got, NumberStyles.Float, CultureInfo.InvariantCulture, out var g)
+            && double.TryParse(want, NumberStyles.Float, CultureInfo.InvariantCulture, out var w)
+            && Math.Abs(g - w) <= 1e-4 * Math.Max(1, Math.Abs(w));
+    }
+
+    /// <summary>The value in the preferences file itself, read afresh.</summary>
+    private string PrefValue(string key)
+    {
+        var path = _prefsPath ?? _game.Prefs.Path;
+        if (!File.Exists(path)) return "0";
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(key, out var v)) return "0";
+        return v.ValueKind == JsonValueKind.Number ? v.GetRawText() : v.ToString();
+    }
+
+    private static string? TextOf(SceneObject o) => o.Label?.Text ?? o.RtlLabel?.Text ?? o.Input?.Text;
+
+    private void Dump(SceneObject o)
+    {
+        string text = TextOf(o) is { } t ? $" \"{t}\"" : "";
+        _out.WriteLine($"{o.Path} {(o.TakesPart ? "shown" : "hidden")}{text}");
+        foreach (var c in o.Children) Dump(c);
+    }
+
+    private static void Need(ScriptCommand c, int n)
+    {
+        if (c.Args.Length < n) throw new ScriptError($"\"{c.Word}\" needs {n} argument{(n > 1 ? "s" : "")}");
+    }
+
+    private static int Int(ScriptCommand c, int i)
+    {
+        Need(c, i + 1);
+        return int.TryParse(c.Args[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= 0
+            ? v : throw new ScriptError($"\"{c.Args[i]}\" is not a whole number");
+    }
+
+    private static float Float(ScriptCommand c, int i)
+    {
+        Need(c, i + 1);
+        return float.TryParse(c.Args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : throw new ScriptError($"\"{c.Args[i]}\" is not a number");
+    }
+
+    private static float Seconds(ScriptCommand c, int i)
+    {
+        float s = Float(c, i);
+        return s >= 0 ? s : throw new ScriptError($"\"{c.Args[i]}\" is not a duration");
+    }
+}

@@ -1,0 +1,195 @@
+using Marvona.Desktop.Audio;
+using Marvona.Desktop.Bench;
+using Marvona.Desktop.Driver;
+using Marvona.Platform;
+using Raylib_cs;
+
+namespace Marvona.Desktop.Window;
+
+/// <summary>The native window around the engine. One loop serves play, scripts, screenshots and the
+/// benchmark: devices (or a script) feed the pointer, the game steps, the frame is drawn.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "مروونا — Marvona";
+
+    private readonly GameSetup _setup;
+    private readonly RaylibAudio _audio;
+    private readonly SceneRenderer _renderer;
+    private readonly bool _throttle;
+    private int _fps = -1;
+    private string? _captureTo;
+    private string? _captureError;
+
+    public Game Game => _setup.Game;
+    public WindowInput Input { get; }
+    public DebugLog Log => _setup.Log;
+
+    private GameWindow(GameSetup setup, RaylibAudio audio, string contentDir, bool throttle)
+    {
+        _setup = setup;
+        _audio = audio;
+        _throttle = throttle;
+        _renderer = new SceneRenderer(contentDir, setup.Log);
+        Input = new WindowInput(setup.Game);
+    }
+
+    public static int Run(Options o)
+    {
+        if (o.BenchFloor) return BenchFloor.Run(o);
+        if (o.Bench) return GameBench.Run(o);
+
+        string? script = null;
+        if (o.Script != null)
+        {
+            try { script = File.ReadAllText(o.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"marvona: cannot read the script {o.Script}: {e.Message}");
+                return 2;
+            }
+        }
+        using var w = Open(o, throttle: script == null && o.ScreenshotFile == null);
+        w.Game.Start(Program.FirstScene);
+        if (script != null) return w.PlayScript(script, o.Prefs);
+        if (o.ScreenshotFile != null) return w.ScreenshotRun(o.ScreenshotFile, o.Frames);
+        w.Play();
+        return 0;
+    }
+
+    /// <summary>Reads the game's data (throws ContentException before any window appears), then
+    /// opens the window and the sound device.</summary>
+    public static GameWindow Open(Options o, bool throttle, bool vsync = true)
+    {
+        string content = GameSetup.FindContent(o.Content);
+        var log = DebugLog.Open(o.Log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var audio = new RaylibAudio(content, log);
+        GameSetup setup;
+        try { setup = GameSetup.Create(o, launchLinks: true, audio, log); }
+        catch
+        {
+            audio.Dispose();
+            log.Dispose();
+            throw;
+        }
+        OpenWindow(o.WindowSize, vsync);
+        SetIcon(content, log);
+        return new GameWindow(setup, audio, content, throttle);
+    }
+
+    public static void OpenWindow((int W, int H)? size, bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = size ?? (540, 960);
+        Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (size == null)
+        {
+            int m = Raylib.GetCurrentMonitor();
+            var (fw, fh) = Letterbox.InitialWindow(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            if (fw != w || fh != h) Raylib.SetWindowSize(fw, fh);
+        }
+        Raylib.SetWindowMinSize(180, 180);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way out
+    }
+
+    private static void SetIcon(string content, DebugLog log)
+    {
+        var path = Path.Combine(content, "pictures", "icon.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(icon)) { log.Write("window icon unreadable: content/pictures/icon.png"); return; }
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>Until the window is closed or the game asks to quit.</summary>
+    private void Play()
+    {
+        while (!Raylib.WindowShouldClose() && !Game.QuitRequested)
+            Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: true);
+        Game.Quit();
+    }
+
+    private int PlayScript(string script, string? prefs)
+    {
+        var runner = new ScriptRunner(Game, new WindowScriptInput(Input), () => Frame(ScriptRunner.FrameSeconds, devices: false), Console.Out, prefs)
+        {
+            Screenshot = Capture,
+        };
+        var end = runner.Run(ScriptCommand.Parse(script));
+        return Program.Finish(Game, runner, end, Console.Error);
+    }
+
+    private int ScreenshotRun(string file, int frames)
+    {
+        for (int i = 0; i < frames - 1; i++) Frame(ScriptRunner.FrameSeconds, devices: false);
+        _captureTo = file;
+        Frame(ScriptRunner.FrameSeconds, devices: false);
+        if (_captureError != null)
+        {
+            Console.Error.WriteLine($"marvona: {_captureError}");
+            return 1;
+        }
+        Game.Quit();
+        return 0;
+    }
+
+    /// <summary>The script's screenshot: the current state drawn once more, without a step.</summary>
+    private string? Capture(string file)
+    {
+        _captureTo = file;
+        Draw();
+        return _captureError;
+    }
+
+    /// <summary>One frame: devices → step → sound → draw.</summary>
+    public void Frame(float dt, bool devices)
+    {
+        Input.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (devices) Input.Poll();
+        Game.Step(dt);
+        _audio.Update();
+        if (_throttle && Game.Os.TargetFrameRate != _fps)
+        {
+            _fps = Game.Os.TargetFrameRate;
+            Raylib.SetTargetFPS(_fps);
+        }
+        if (devices && Raylib.IsKeyPressed(KeyboardKey.F12)) _captureTo = UserScreenshotPath();
+        Draw();
+    }
+
+    private void Draw()
+    {
+        var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Input.Box = box;
+        Raylib.BeginDrawing();
+        if (Game.Scene is { } scene) _renderer.Draw(scene, box);
+        else Raylib.ClearBackground(SceneRenderer.Bars);
+        if (_captureTo != null)
+        {
+            _captureError = Screenshots.SaveCurrentFrame(_captureTo);
+            Log.Write(_captureError == null ? $"screenshot saved: {_captureTo}" : $"screenshot failed: {_captureError}");
+            _captureTo = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static string UserScreenshotPath()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string dir = Screenshots.PicturesFolder(Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"), home);
+        return Path.Combine(dir, Screenshots.FileName(DateTime.Now));
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        _audio.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        _setup.Dispose();
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Marvona.Desktop.Text;
+using Marvona.Platform;
+using Raylib_cs;
+
+namespace Marvona.Desktop.Window;
+
+/// <summary>Draws a scene straight at the window's scale: every shape as vector geometry and every
+/// text rasterised at its size on screen, so it stays sharp at any window size. One pass over the
+/// draw order; nothing is allocated in a frame once the textures are made.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    public static readonly Color Bars = new(12, 10, 18, 255);
+    private static readonly Color FocusRing = new(255, 204, 77, 255);
+    private static readonly Color TileFace = new(253, 240, 214, 255);
+    private static readonly Color TileFaceLow = new(240, 214, 170, 255);
+    private static readonly Color TileEdge = new(196, 140, 78, 255);
+    private static readonly Color TileLetter = new(84, 49, 20, 255);
+
+    private readonly TextRenderer _text;
+    private readonly SpriteCache _sprites;
+    private readonly DebugLog _log;
+    private readonly SceneObject[] _chain = new SceneObject[128];
+    private readonly HashSet<SceneObject> _broken = new();
+    private double _time;
+
+    public SceneRenderer(string contentDir, DebugLog log)
+    {
+        _log = log;
+        _text = new TextRenderer(Path.Combine(contentDir, "fonts"));
+        _sprites = new SpriteCache(contentDir, log);
+    }
+
+    /// <summary>How an object is drawn this frame: its transform to window pixels with animations
+    /// and the pressed look folded in, and what its ancestors pass down.</summary>
+    private struct Look
+    {
+        public Affine T;
+        public float Alpha;
+        public float Shade;   // 1 = as is; below 1 darker (pressed)
+        public bool Grey;     // not interactable
+    }
+
+    public void Draw(Scene scene, Letterbox box)
+    {
+        _time = scene.Time;
+        Raylib.ClearBackground(Bars);
+        var order = scene.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var o = order[i];
+            if (!o.TakesPart || _broken.Contains(o)) continue;
+            try
+            {
+                DrawObject(o, LookOf(o, box));
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // Drawn wrong once, it would be wrong every frame: say it once and leave it out.
+                _broken.Add(o);
+                _log.Write($"cannot draw {o.Path}: {e.Message}");
+            }
+        }
+        DrawBars(box);
+    }
+
+    private Look LookOf(SceneObject o, Letterbox box)
+    {
+        int depth = 0;
+        for (var x = o; x != null && depth < _chain.Length; x = x.Parent) _chain[depth++] = x;
+        var look = new Look { T = box.Transform, Alpha = 1, Shade = 1 };
+        for (int i = depth - 1; i >= 0; i--)
+        {
+            var x = _chain[i];
+            var r = x.Rect;
+            Vec2 offset = Vec2.Zero;
+            float turn = 0, scale = 1;
+            if (x.Anim is { } anim)
+            {
+                var (off, rot, sc, a) = anim.Evaluate(_time);
+                offset = off; turn = rot; scale = sc; look.Alpha *= a;
+            }
+            if (x.Button is { } b)
+            {
+                if (!b.Interactable) { look.Grey = true; look.Alpha *= 0.5f; }
+                else if (b.Pressed) { look.Shade *= 0.82f; scale *= 0.95f; }
+            }
+            look.T = look.T.Then(Affine.Translate(offset.X, offset.Y)).Then(r.LocalTransform);
+            if (turn != 0 || scale != 1)
+            {
+                float cx = r.Width / 2, cy = r.Height / 2;
+                look.T = look.T.Then(Affine.Translate(cx, cy)).Then(Affine.RotateDegrees(turn))
+                    .Then(Affine.Scale(scale, scale)).Then(Affine.Translate(-cx, -cy));
+            }
+        }
+        Array.Clear(_chain, 0, depth);
+        return look;
+    }
+
+    private void DrawObject(SceneObject o, in Look look)
+    {
+        if (look.Alpha <= 0.003f) return;
+        var t = look.T;
+        float sx = t.ScaleX, sy = t.ScaleY;
+        float w = o.Rect.Width * sx, h = o.Rect.Height * sy;
+        if (w <= 0 || h <= 0) return;
+        var origin = t.Apply(Vec2.Zero);
+        float rot = t.RotationDegrees;
+        bool turned = MathF.Abs(rot) > 0.01f;
+        float x = origin.X, y = origin.Y;
+        if (turned)
+        {
+            // Raylib turns clockwise on a y-down screen; the model's angles are counter-clockwise.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(origin.X, origin.Y, 0);
+            Rlgl.Rotatef(-rot, 0, 0, 1);
+            x = 0; y = 0;
+        }
+        var area = new Rectangle(x, y, w, h);
+        float s = MathF.Min(sx, sy);
+
+        if (o.Image is { Enabled: true } img) DrawImage(img, area, s, look);
+        if (o.Label is { } label && label.Text.Length > 0)
+            DrawText(label.Text, label.Size * sy, rtl: false, wrap: 0, Align(label.Align), label.Bold, area, Tint(label.Color, look), !turned);
+        if (o.RtlLabel is { } rtl && rtl.Text.Length > 0)
+            DrawText(rtl.Text, rtl.Size * sy, rtl: true, wrap: MathF.Round(w), Align(rtl.Align), rtl.Bold, area, Tint(rtl.Color, look), !turned);
+        if (o.Input is { } input) DrawInput(input, area, s, sy, look, !turned);
+
+        if (turned) Rlgl.PopMatrix();
+    }
+
+    private static TextAlign Align(TextAlignment a) => a switch
+    {
+        TextAlignment.Left => TextAlign.Left,
+        TextAlignment.Center => TextAlign.Center,
+        _ => TextAlign.Right,
+    };
+
+    private void DrawImage(ImageRef img, Rectangle area, float s, in Look look)
+    {
+        var color = Tint(img.Color, look);
+        if (img.Sprite is { } sprite)
+        {
+            if (sprite.IsTile) DrawTile(sprite.TileText, area, color, look);
+            else DrawPicture(img, sprite.Source, area, color);
+            return;
+        }
+        float radius = img.Radius * s;
+        Color? outline = img.Outline is { } oc && img.OutlineWidth > 0 ? Tint(oc, look) : null;
+        float thick = img.OutlineWidth * s;
+        switch (img.Shape)
+        {
+            case ImageShape.Circle:
+                DrawEllipse(area, color);
+                if (outline is { } c1) DrawEllipseRing(area, thick, c1);
+                break;
+            case ImageShape.Rounded when radius > 0:
+                float round = Roundness(area, radius);
+                Raylib.DrawRectangleRounded(area, round, Segments(radius), color);
+                if (outline is { } c2) Raylib.DrawRectangleRoundedLinesEx(Inset(area, thick / 2), round, Segments(radius), thick, c2);
+                break;
+            default:
+                Raylib.DrawRectangleRec(area, color);
+                if (outline is { } c3) Raylib.DrawRectangleLinesEx(area, thick, c3);
+                break;
+        }
+    }
+
+    private void DrawPicture(ImageRef img, string source, Rectangle area, Color color)
+    {
+        var tex = _sprites.Get(source);
+        if (tex.Id == 0) return;
+        if (img.Tiled)
+        {
+            _sprites.MakeRepeating(tex);
+            // One texel per design unit: the pattern keeps its own size whatever the window.
+            float scale = area.Width / img.Object.Rect.Width;
+            var src = new Rectangle(0, 0, area.Width / scale, area.Height / scale);
+            Raylib.DrawTexturePro(tex, src, area, Vector2.Zero, 0, color);
+            return;
+        }
+        var dest = area;
+        if (img.KeepAspect)
+        {
+            float fit = MathF.Min(area.Width / tex.Width, area.Height / tex.Height);
+            float dw = tex.Width * fit, dh = tex.Height * fit;
+            dest = new Rectangle(area.X + (area.Width - dw) / 2, area.Y + (area.Height - dh) / 2, dw, dh);
+        }
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, color);
+    }
+
+    /// <summary>A letter tile: a soft shadow, a darker edge below a light two-tone face, the letter
+    /// big in the middle. The tint colours the wood.</summary>
+    private void DrawTile(string letter, Rectangle area, Color tint, in Look look)
+    {
+        float m = MathF.Min(area.Width, area.Height);
+        var sq = new Rectangle(area.X + (area.Width - m) / 2, area.Y + (area.Height - m) / 2, m, m);
+        float radius = m * 0.18f;
+        float round = Roundness(sq, radius);
+        int seg = Segments(radius);
+        byte a = tint.A;
+        float lip = m * 0.07f;
+
+        Raylib.DrawRectangleRounded(new Rectangle(sq.X + m * 0.02f, sq.Y + m * 0.06f, m, m), round, seg, new Color((byte)0, (byte)0, (byte)0, (byte)(a * 0.28f)));
+        Raylib.DrawRectangleRounded(sq, round, seg, Mul(TileEdge, tint));
+        var face = new Rectangle(sq.X, sq.Y, m, m - lip);
+        Raylib.DrawRectangleRounded(face, Roundness(face, radius), seg, Mul(TileFaceLow, tint));
+        var top = new Rectangle(sq.X + m * 0.04f, sq.Y + m * 0.035f, m * 0.92f, (m - lip) * 0.55f);
+        Raylib.DrawRectangleRounded(top, Roundness(top, radius * 0.8f), seg, Mul(TileFace, tint));
+
+        if (letter.Length == 0) return;
+        var ink = Tint(new Color4(TileLetter.R / 255f, TileLetter.G / 255f, TileLetter.B / 255f, tint.A / 255f), look);
+        DrawText(letter, m * 0.56f, rtl: true, wrap: 0, TextAlign.Center, bold: true, face, ink, snap: false);
+    }
+
+    private void DrawInput(InputRef input, Rectangle area, float s, float sy, in Look look, bool snap)
+    {
+        bool empty = input.Text.Length == 0;
+        string shown = empty ? input.Placeholder : input.Text;
+        var color = Tint(input.Color, look);
+        if (empty) color.A = (byte)(color.A * 0.45f);
+        var inner = Inset(area, 10 * s);
+        float boxLeft = inner.X + inner.Width / 2, boxRight = boxLeft;
+        if (shown.Length > 0)
+            (boxLeft, boxRight) = DrawText(shown, input.Size * sy, rtl: true, wrap: 0, TextAlign.Center, bold: false, inner, color, snap);
+        if (!input.Focused) return;
+
+        Raylib.DrawRectangleRoundedLinesEx(Inset(area, 1.5f * s), Roundness(area, 12 * s), Segments(12 * s), 3 * s, FocusRing);
+        if (((long)(_time * 2) & 1) == 0)
+        {
+            // The caret stands where the next letter goes: left of Persian text, right of digits.
+            float caretX = empty ? inner.X + inner.Width / 2 : EndsRightToLeft(input.Text) ? boxLeft - 3 * s : boxRight + 3 * s;
+            float ch = input.Size * sy * 1.15f;
+            var caret = Tint(input.Color, look);
+            Raylib.DrawRectangleRec(new Rectangle(caretX, inner.Y + (inner.Height - ch) / 2, MathF.Max(2, 2.5f * s), ch), caret);
+        }
+    }
+
+    private static bool EndsRightToLeft(string text)
+    {
+        foreach (var ch in text)
+            if (ch is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFEFC' && !(ch is >= '\u0660' and <= '\u0669' or >= '\u06F0' and <= '\u06F9'))
+                return true;
+        return false;
+    }
+
+    /// <summary>Draws a text in an area, aligned across it and centred down it; returns the left and
+    /// right edges of the drawn text.</summary>
+    private (float Left, float Right) DrawText(string text, float sizePx, bool rtl, float wrap, TextAlign align, bool bold, Rectangle area, Color color, bool snap)
+    {
+        // Quarter pixels: a window being resized does not make a new texture for every tiny step.
+        sizePx = MathF.Round(sizePx * 4) / 4;
+        if (sizePx < 1 || color.A == 0) return (area.X, area.X);
+        var style = new TextStyle(MathF.Min(sizePx, TextRenderer.MaxSizePx), rtl, wrap, align, bold);
+        var (tex, tw, th) = _text.GetTexture(text, style);
+        int pad = TextRenderer.PaddingPx(style);
+        float boxW = tw - 2 * pad, boxH = th - 2 * pad;
+        float x = align switch
+        {
+            TextAlign.Left => area.X,
+            TextAlign.Center => area.X + (area.Width - boxW) / 2,
+            _ => area.X + area.Width - boxW,
+        };
+        float y = area.Y + (area.Height - boxH) / 2;
+        float px = x - pad, py = y - pad;
+        if (snap) { px = MathF.Round(px); py = MathF.Round(py); }
+        Raylib.DrawTextureV(tex, new Vector2(px, py), color);
+        return (x, x + boxW);
+    }
+
+    private static void DrawEllipse(Rectangle area, Color color)
+    {
+        float r = area.Width / 2;
+        var c = new Vector2(area.X + r, area.Y + area.Height / 2);
+        if (MathF.Abs(area.Width - area.Height) < 0.5f)
+        {
+            Raylib.DrawCircleSector(c, r, 0, 360, CircleSegments(r), color);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.X, c.Y, 0);
+        Rlgl.Scalef(1, area.Height / area.Width, 1);
+        Raylib.DrawCircleSector(Vector2.Zero, r, 0, 360, CircleSegments(MathF.Max(r, area.Height / 2)), color);
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawEllipseRing(Rectangle area, float thick, Color color)
+    {
+        float r = area.Width / 2;
+        var c = new Vector2(area.X + r, area.Y + area.Height / 2);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.X, c.Y, 0);
+        Rlgl.Scalef(1, area.Height / area.Width, 1);
+        Raylib.DrawRing(Vector2.Zero, MathF.Max(0, r - thick), r, 0, 360, CircleSegments(r), color);
+        Rlgl.PopMatrix();
+    }
+
+    private static int CircleSegments(float r) => Math.Clamp((int)(r * 0.6f), 24, 160);
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.5f), 6, 32);
+
+    private static float Roundness(Rectangle r, float radius)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0, 1);
+    }
+
+    private static Rectangle Inset(Rectangle r, float by) =>
+        new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));
+
+    private static Color Tint(Color4 c, in Look look)
+    {
+        float r = c.R, g = c.G, b = c.B;
+        if (look.Grey)
+        {
+            float l = 0.3f * r + 0.59f * g + 0.11f * b;
+            r = g = b = l * 0.9f + 0.05f;
+        }
+        r *= look.Shade; g *= look.Shade; b *= look.Shade;
+        return new Color(Byte(r), Byte(g), Byte(b), Byte(c.A * look.Alpha));
+    }
+
+    private static Color Mul(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255), 0, 255);
+
+    private static void DrawBars(Letterbox box)
+    {
+        int w = box.WindowWidth, h = box.WindowHeight;
+        int left = (int)MathF.Floor(box.OffsetX), top = (int)MathF.Floor(box.OffsetY);
+        int right = (int)MathF.Ceiling(box.OffsetX + Letterbox.DesignWidth * box.Scale);
+        int bottom = (int)MathF.Ceiling(box.OffsetY + Letterbox.DesignHeight * box.Scale);
+        if (left > 0) Raylib.DrawRectangle(0, 0, left, h, Bars);
+        if (right < w) Raylib.DrawRectangle(right, 0, w - right, h, Bars);
+        if (top > 0) Raylib.DrawRectangle(0, 0, w, top, Bars);
+        if (bottom < h) Raylib.DrawRectangle(0, bottom, w, h - bottom, Bars);
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _sprites.Dispose();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Marvona.Desktop.Driver;
+using Marvona.Platform;
+using Raylib_cs;
+
+namespace Marvona.Desktop.Window;
+
+/// <summary>Turns the window's mouse, touch and keyboard into the engine's pointer input. Window
+/// pixels go through the letterbox mapping here and nowhere else, so the script sink and a real
+/// mouse take the same road.</summary>
+internal sealed class WindowInput
+{
+    private readonly Game _game;
+    private readonly bool[] _buttonDown = new bool[2];
+    private readonly Vector2[] _buttonAt = new Vector2[2];
+    // Touch slot i (i ≥ 1) → its id and position; slot 0 is the mouse itself on desktop backends.
+    private readonly int[] _touchId = new int[MaxTouch];
+    private readonly Vector2[] _touchAt = new Vector2[MaxTouch];
+    private readonly int[] _seenId = new int[MaxTouch];
+    private float _tilt;
+    private const int MaxTouch = 10;
+
+    public WindowInput(Game game)
+    {
+        _game = game;
+        Array.Fill(_touchId, -1);
+    }
+
+    public Letterbox Box { get; set; } = Letterbox.For((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);
+
+    public void Down(int finger, Vector2 windowPixel) => _game.Pointer.Down(finger, Design(windowPixel));
+    public void Move(int finger, Vector2 windowPixel) => _game.Pointer.Move(finger, Design(windowPixel));
+    public void Up(int finger, Vector2 windowPixel) => _game.Pointer.Up(finger, Design(windowPixel));
+    public void Type(string text) => _game.Pointer.Type(text);
+    public void Backspace() => _game.Pointer.Backspace();
+    public void Enter() => _game.Pointer.Submit();
+
+    private Vec2 Design(Vector2 p) => Box.ToDesign(new Vec2(p.X, p.Y));
+
+    /// <summary>Reads this frame's devices (Raylib polled them at the end of the last frame).</summary>
+    public void Poll()
+    {
+        var mouse = Raylib.GetMousePosition();
+        PollButton(0, MouseButton.Left, mouse);
+        PollButton(1, MouseButton.Right, mouse);
+        PollTouches();
+        PollKeys();
+    }
+
+    private void PollButton(int finger, MouseButton button, Vector2 mouse)
+    {
+        bool down = Raylib.IsMouseButtonDown(button);
+        if (down && !_buttonDown[finger]) Down(finger, mouse);
+        else if (down && mouse != _buttonAt[finger]) Move(finger, mouse);
+        else if (!down && _buttonDown[finger]) Up(finger, mouse);
+        _buttonDown[finger] = down;
+        _buttonAt[finger] = mouse;
+    }
+
+    // Desktop backends report the first touch as the mouse as well: only the further points are
+    // extra fingers (2, 3, …, after the two mouse buttons), followed by their ids.
+    private void PollTouches()
+    {
+        int count = Math.Min(Raylib.GetTouchPointCount(), MaxTouch);
+        int seen = 0;
+        for (int i = 1; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var at = Raylib.GetTouchPosition(i);
+            _seenId[seen++] = id;
+            int slot = Array.IndexOf(_touchId, id);
+            if (slot < 0)
+            {
+                slot = Array.IndexOf(_touchId, -1);
+                if (slot < 0) continue;
+                _touchId[slot] = id;
+                _touchAt[slot] = at;
+                Down(2 + slot, at);
+            }
+            else if (_touchAt[slot] != at)
+            {
+                _touchAt[slot] = at;
+                Move(2 + slot, at);
+            }
+        }
+        for (int slot = 0; slot < MaxTouch; slot++)
+        {
+            if (_touchId[slot] < 0 || Array.IndexOf(_seenId, _touchId[slot], 0, seen) >= 0) continue;
+            Up(2 + slot, _touchAt[slot]);
+            _touchId[slot] = -1;
+        }
+    }
+
+    private void PollKeys()
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Type(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Backspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) Enter();
+
+        // Letters belong to a focused field, not to the tilt.
+        bool letters = _game.Pointer.Focused == null;
+        float tilt = 0;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || letters && Raylib.IsKeyDown(KeyboardKey.A)) tilt -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || letters && Raylib.IsKeyDown(KeyboardKey.D)) tilt += 1;
+        if (tilt != _tilt)
+        {
+            _tilt = tilt;
+            _game.Acceleration = new Vec2(tilt, _game.Acceleration.Y);
+        }
+    }
+}
+
+/// <summary>A script's fingers in the real window: design points become window pixels and then go
+/// through the window's own mapping, as a mouse's would.</summary>
+internal sealed class WindowScriptInput(WindowInput input) : InputSink
+{
+    private Vector2 Pixel(Vec2 design)
+    {
+        var p = input.Box.ToWindow(design);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public override void Down(int finger, Vec2 p) => input.Down(finger, Pixel(p));
+    public override void Move(int finger, Vec2 p) => input.Move(finger, Pixel(p));
+    public override void Up(int finger, Vec2 p) => input.Up(finger, Pixel(p));
+    public override void Type(string text) => input.Type(text);
+    public override void Backspace() => input.Backspace();
+    public override void Enter() => input.Enter();
+}

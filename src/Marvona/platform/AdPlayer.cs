@@ -1,0 +1,39 @@
+namespace Marvona.Platform;
+
+/// <summary>Sits on the root of a full-screen ad: shows how long is left of the ad on the screen,
+/// keeps the close control usable only when the ad may be closed, and closes it.</summary>
+public sealed class AdPlayer : Component
+{
+    public const string Text_ToReward = "{0} ثانیه تا جایزه";
+    public const string Text_Rewarded = "جایزه‌ات رسید! حالا می‌توانی ببندی";
+    public const string Text_ToClose = "{0} ثانیه تا امکان بستن";
+    public const string Text_CanClose = "حالا می‌توانی ببندی";
+
+    public RtlLabelRef Countdown = null!;
+    public ButtonRef CloseBtn = null!;
+
+    protected internal override void OnShown() => Refresh();
+
+    protected internal override void Tick(float dt) => Refresh();
+
+    private void Refresh()
+    {
+        if (Ads.Current is not { } show) return;
+        int left = (int)Math.Ceiling(show.Remaining - 1e-6);
+        Countdown.Text = show.Kind == AdKind.Rewarded
+            ? show.Rewarded ? Text_Rewarded : string.Format(Text_ToReward, PersianDigits(left))
+            : show.CanClose ? Text_CanClose : string.Format(Text_ToClose, PersianDigits(left));
+        CloseBtn.Interactable = show.CanClose;
+    }
+
+    /// <summary>The close control.</summary>
+    public void Close() => Ads.Current?.Close();
+
+    internal static string PersianDigits(int n)
+    {
+        var s = n.ToString(System.Globalization.CultureInfo.InvariantCulture).ToCharArray();
+        for (int i = 0; i < s.Length; i++)
+            if (s[i] is >= '0' and <= '9') s[i] = (char)('\u06F0' + (s[i] - '0'));
+        return new string(s);
+    }
+}

@@ -1,0 +1,216 @@
+using Marvona.Platform;
+using Marvona.Tests.Support;
+
+namespace Marvona.Tests.Platform;
+
+/// <summary>Broken game data stops the game with one clear line per fault: file, line, object path
+/// and field, and what is wrong.</summary>
+public class ContentLoadingTests
+{
+    private const string Template = """
+        kind: mini
+        params:
+          title: { type: text, nonEmpty: true }
+          count: int
+          words: { list: text, length: 2 }
+        object:
+          shown: false
+          rect: [0, 0, 100, 100]
+          rtl: { text: $title }
+        """;
+
+    private static string Scene(string objects) => "name: \"1\"\nobjects:\n" + objects;
+
+    private static IReadOnlyList<ContentError> Errors(Dictionary<string, string> files)
+    {
+        var dir = TestGame.WriteContent(files);
+        try
+        {
+            var content = Path.Combine(dir, "content");
+            var e = Assert.Throws<ContentException>(() =>
+            {
+                var catalog = ContentCatalog.Load(content);
+                var log = new DebugLog(TextWriter.Null);
+                var settings = Settings.Load(Path.Combine(content, "settings.json"));
+                var game = new Game(catalog.Instantiate, new PrefStore(Path.Combine(dir, "p.json"), log.Write), settings, log,
+                    new OsServices(log, Array.Empty<string>(), false));
+                catalog.Validate(game);
+            });
+            return e.Errors;
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    public static TheoryData<string, Dictionary<string, string>, string> BrokenFiles => new()
+    {
+        {
+            "unknown component",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - NoSuchThing: {}\n") },
+            "content/scenes/s.yaml:5: A.NoSuchThing: unknown component \"NoSuchThing\""
+        },
+        {
+            "unknown field",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - Level_Manager:\n          LL: []\n          Speed: 3\n") },
+            "content/scenes/s.yaml:7: A/Level_Manager.Speed: Level_Manager has no field \"Speed\" that the scene can set"
+        },
+        {
+            "unknown operation",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - MoveScenes: {}\n  - name: B\n    rect: [0, 0, 10, 10]\n    button: { onClick: \"A/MoveScenes.Fly\" }\n") },
+            "content/scenes/s.yaml:8: B.button.onClick: MoveScenes has no operation \"Fly\""
+        },
+        {
+            "operation without its argument",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - MoveScenes: {}\n  - name: B\n    button: { onClick: \"A/MoveScenes.OpenGA\" }\n") },
+            "MoveScenes.OpenGA takes an argument: MoveScenes.OpenGA(ObjectRef)"
+        },
+        {
+            "unknown path",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - Level_Manager:\n          LL: [Levels/L9]\n") },
+            "content/scenes/s.yaml:6: A/Level_Manager.LL[0]: no object at path \"Levels/L9\""
+        },
+        {
+            "reference to an object without that handle",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - MoveScenes: {}\n  - name: B\n    button: { onClick: \"A/MoveScenes.CloseBut(A)\" }\n") },
+            "the object \"A\" has no button"
+        },
+        {
+            "value of the wrong type",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    rect: [0, 0, wide, 10]\n") },
+            "content/scenes/s.yaml:4: A.rect: expected a number, got \"wide\""
+        },
+        {
+            "missing reference",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - Level_Manager: {}\n") },
+            "A/Level_Manager.LL: missing reference: the scene must set it"
+        },
+        {
+            "unknown key of an object",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    colour: red\n") },
+            "content/scenes/s.yaml:4: A.colour: unknown key of an object"
+        },
+        {
+            "broken YAML",
+            new() { ["scenes/s.yaml"] = "name: \"1\"\nobjects:\n  - name: [A\n" },
+            "content/scenes/s.yaml:4: not valid YAML"
+        },
+        {
+            "a missing picture",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    image: { sprite: pictures/nowhere.png }\n") },
+            "A.image.sprite: no picture at content/pictures/nowhere.png"
+        },
+        {
+            "two levels with the same index",
+            new()
+            {
+                ["templates/mini.yaml"] = Template,
+                ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n",
+                ["levels/b.yaml"] = "index: 0\nkind: mini\ntitle: y\ncount: 1\nwords: [a, b]\n",
+            },
+            "content/levels/b.yaml:1: index: level 0 is also defined by content/levels/a.yaml"
+        },
+        {
+            "a gap in the level numbers",
+            new()
+            {
+                ["templates/mini.yaml"] = Template,
+                ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n",
+                ["levels/c.yaml"] = "index: 2\nkind: mini\ntitle: y\ncount: 1\nwords: [a, b]\n",
+            },
+            "levels are numbered 0 to 1 without gaps; level 1 is missing"
+        },
+        {
+            "an array of the wrong length in a level",
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b, c]\n" },
+            "content/levels/a.yaml:5: words: the list has 3 values; expected a list of 2 text values"
+        },
+        {
+            "a level value of the wrong type",
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: many\nwords: [a, b]\n" },
+            "content/levels/a.yaml:4: count: \"many\" is not a whole number; expected a whole number"
+        },
+        {
+            "an empty text where one is needed",
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: \"\"\ncount: 1\nwords: [a, b]\n" },
+            "content/levels/a.yaml:3: title: it is empty; expected a text that is not empty"
+        },
+        {
+            "a level value its kind does not take",
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b]\ncolour: red\n" },
+            "content/levels/a.yaml:6: colour: a level of kind mini has no value \"colour\""
+        },
+        {
+            "a missing level value",
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\nwords: [a, b]\n" },
+            "content/levels/a.yaml:1: count: missing: a whole number"
+        },
+        {
+            "an unknown level kind",
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: maxi\n" },
+            "content/levels/a.yaml:2: kind: unknown level kind \"maxi\"; known: mini"
+        },
+        {
+            "a fixed-length array of the wrong length",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - StarManager:\n          Energy_Green: [A]\n") },
+            "A/StarManager.Energy_Green: expected 2 elements, got 1"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Each_fault_is_one_clear_line(string fault, Dictionary<string, string> files, string expected)
+    {
+        var errors = Errors(files);
+        Assert.True(errors.Any(e => e.ToString().Contains(expected, StringComparison.Ordinal)),
+            $"{fault}: no line contains «{expected}»; got:\n{string.Join("\n", errors)}");
+    }
+
+    [Fact]
+    public void The_shipped_content_loads_and_builds()
+    {
+        var catalog = ContentCatalog.Load(TestGame.RepoContent);
+        Assert.Contains("Menu", catalog.SceneNames);
+        Assert.Contains("1", catalog.SceneNames);
+        Assert.Equal(Enumerable.Range(0, catalog.Levels.Count), catalog.Levels.Select(l => l.Index));
+    }
+
+    [Fact]
+    public void A_template_puts_a_levels_values_into_its_objects_and_relative_paths_stay_inside_the_level()
+    {
+        using var g = TestGame.Start(
+            Scene("""
+                  - name: Ctl
+                    components:
+                      - MoveScenes: {}
+                      - Level_Manager: { LL: $levels }
+                  - name: Levels
+                    levels: true
+                """),
+            new Dictionary<string, string>
+            {
+                ["templates/card.yaml"] = """
+                    kind: card
+                    params:
+                      title: text
+                      tiles: { list: text, length: 2 }
+                    object:
+                      shown: false
+                      rect: [0, 0, 100, 100]
+                      children:
+                        - name: Title
+                          rect: [0, 0, 100, 20]
+                          rtl: { text: "${number}: ${title}" }
+                        - name: Tile
+                          rect: [0, 20, 50, 50]
+                          image: { sprite: "tile:${tiles[1]}" }
+                          button: { onClick: "Ctl/MoveScenes.CloseGA(./Title)" }
+                    """,
+                ["levels/0.yaml"] = "index: 0\nkind: card\ntitle: x\ntiles: [a, b]\n",
+                ["levels/1.yaml"] = "index: 1\nkind: card\ntitle: y\ntiles: [c, d]\n",
+            });
+        Assert.Equal("۲: y", g.Obj("Levels/L001/Title").RtlLabel!.Text);
+        Assert.Equal("tile:d", g.Obj("Levels/L001/Tile").Image!.Sprite!.Source);
+        var arg = (ObjectRef)g.Obj("Levels/L001/Tile").Button!.OnClick.Actions[0].Argument!;
+        Assert.Equal("Levels/L001/Title", arg.Object.Path);
+        Assert.Equal(2, g.Get<Marvona.Core.Level_Manager>().LL.Length);
+    }
+}
