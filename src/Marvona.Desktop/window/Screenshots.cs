@@ -19,6 +19,7 @@ internal static class Screenshots
         {
             return $"cannot make the folder for {path}: {e.Message}";
         }
+        Rlgl.DrawRenderBatchActive(); // what is still batched is not in the framebuffer yet
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -50,7 +50,7 @@ public sealed record GameSceneFixture
         if (WalletBeforeMeter) { Wallet(y); Meter(y); }
         else { Meter(y); Wallet(y); }
         if (WithHelp)
-            y.AppendLine("""
+            y.AppendLine($$"""
               - name: Help
                 components:
                   - SaveHelpValues:
@@ -61,10 +61,10 @@ public sealed record GameSceneFixture
                 children:
                   - name: Guide
                     rect: [20, 20, 80, 60]
-                    button: { onClick: "Wallet/CoinManager.Guide(Panels/Hint)" }
+                    button: {{Buy("Guide(Panels/Hint)")}}
                   - name: Answer
                     rect: [120, 20, 80, 60]
-                    button: { onClick: "Wallet/CoinManager.Answer(Panels/Solution)" }
+                    button: {{Buy("Answer(Panels/Solution)")}}
                   - name: GuideFree
                     shown: false
                     rect: [20, 100, 80, 60]
@@ -148,6 +148,8 @@ public sealed record GameSceneFixture
             """);
         return y.ToString();
     }
+
+    private string Buy(string call) => WithWallet ? $"{{ onClick: \"Wallet/CoinManager.{call}\" }}" : "true";
 
     private void Wallet(StringBuilder y)
     {

@@ -105,24 +105,25 @@ public class PointerInputTests
         Assert.True(g.Shown("Flag"));
     }
 
-    /// <summary>A button below, something above it over the same spot: which one the tap reaches.</summary>
+    /// <summary>A button below, something drawn above it (its settings, one per "|"): which one the tap reaches.</summary>
     [Theory]
-    [InlineData("shown: false\n    button: { onClick: \"Ctl/MoveScenes.OpenGA(Flag2)\" }\n    image: { color: \"#ff0000\" }", true, false)]
+    [InlineData("shown: false|image: { color: \"#ff0000\" }|button: { onClick: \"Ctl/MoveScenes.OpenGA(Flag2)\" }", true, false)]
     [InlineData("image: { color: \"#ff0000\" }", false, false)]
     [InlineData("image: { color: \"#ff0000\", enabled: false }", true, false)]
-    [InlineData("button: { onClick: \"Ctl/MoveScenes.OpenGA(Flag2)\" }\n    image: { color: \"#ff0000\" }", false, true)]
-    [InlineData("rect: [500, 900, 100, 100]\n    image: { color: \"#ff0000\" }", true, false)]
+    [InlineData("image: { color: \"#ff0000\" }|button: { onClick: \"Ctl/MoveScenes.OpenGA(Flag2)\" }", false, true)]
+    [InlineData("image: { color: \"#ff0000\" }|button: { onClick: \"Ctl/MoveScenes.OpenGA(Flag2)\", interactable: false }", false, false)]
     public void A_tap_reaches_the_top_most_object_that_takes_part(string above, bool belowClicks, bool aboveClicks)
     {
-        string cover = above.Contains("rect:") ? above : "rect: [50, 50, 300, 200]\n    " + above;
+        string settings = string.Join("\n", above.Split('|').Select(line => "    " + line));
         using var g = TestGame.Start(Head + """
               - name: Below
                 rect: [100, 100, 200, 80]
                 image: { color: "#ffffff" }
                 button: { onClick: "Ctl/MoveScenes.OpenGA(Flag)" }
               - name: Above
+                rect: [50, 50, 300, 200]
 
-            """.Replace("- name: Above\n", "- name: Above\n    " + cover.Replace("\n", "\n    ") + "\n"));
+            """ + settings + "\n");
         Press(g, 0, At(200, 140));
         Release(g, 0, At(200, 140));
         Assert.Equal(belowClicks, g.Shown("Flag"));

@@ -87,6 +87,9 @@ public sealed class ContentCatalog
                 break;
             }
 
+        // Every level's values are checked, whichever scene holds the levels.
+        var bound = levelNodes.Select(l => (l.Info, Values: templates[l.Info.Kind].Bind(l.Map, contentDir, errors))).ToList();
+
         var parser = new ObjectParser(errors);
         var scenes = new Dictionary<string, SceneDef>();
         foreach (var file in Files(Path.Combine(contentDir, "scenes")))
@@ -112,12 +115,11 @@ public sealed class ContentCatalog
             {
                 var (holder, holderPath) = holders[0];
                 if (holder.Children.Count > 0) errors.Add(new ContentError(shown, holder.Source.Line, holderPath, "the object that holds the levels has no children of its own"));
-                foreach (var (info, lmap) in levelNodes)
+                foreach (var (info, values) in bound)
                 {
                     string levelName = "L" + info.Index.ToString("000", CultureInfo.InvariantCulture);
                     string levelPath = holderPath + "/" + levelName;
                     var template = templates[info.Kind];
-                    var values = template.Bind(lmap, contentDir, errors);
                     var expanded = template.Expand(values, info.Index, levelPath, errors);
                     var def = parser.ParseObject(expanded, holderPath, levelName);
                     if (def == null) continue;

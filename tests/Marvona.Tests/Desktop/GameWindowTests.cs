@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Marvona.Desktop;
+using Marvona.Desktop.Window;
+using Marvona.Platform;
+using SkiaSharp;
+
+namespace Marvona.Tests.Desktop;
+
+/// <summary>The real window under a display (the test command provides Xvfb). Without one these
+/// fail and say so: a window test that passes without a window proves nothing.</summary>
+public class GameWindowTests
+{
+    private const int WindowW = 540, WindowH = 960;
+
+    private static void NeedDisplay() =>
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "DISPLAY is not set: the window tests need an X display; run them under xvfb-run -a (Debian packages xvfb and xauth)");
+
+    [Fact]
+    public void A_display_is_available_for_the_window_tests() => NeedDisplay();
+
+    [Fact]
+    public void A_script_in_the_window_opens_a_level_from_the_menu_and_its_screenshot_shows_the_level()
+    {
+        NeedDisplay();
+        string dir = Path.Combine(Path.GetTempPath(), "marvona-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "level.png");
+            string script = Path.Combine(dir, "open-level.txt");
+            File.WriteAllText(script, $"""
+                wait 0.5
+                tap @Btn_ControlerlMenu.StartOpenLevel
+                wait 1.3
+                expect scene 1
+                screenshot {shot}
+                """);
+            var (code, output) = RunGame(dir, "--script", script, "--prefs", Path.Combine(dir, "prefs.json"),
+                "--log", Path.Combine(dir, "log.txt"), "--window", $"{WindowW}x{WindowH}");
+            Assert.True(code == 0, $"the game exited with {code}: {output}");
+            Assert.True(File.Exists(shot), $"no screenshot at {shot}: {output}");
+
+            using var png = SKBitmap.Decode(shot);
+            Assert.NotNull(png);
+            Assert.Equal((WindowW, WindowH), (png.Width, png.Height));
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < png.Height; y += 7)
+                for (int x = 0; x < png.Width; x += 7)
+                    colours.Add((uint)png.GetPixel(x, y));
+            Assert.True(colours.Count > 40, $"the screenshot looks blank: {colours.Count} colours");
+
+            var (label, rect, colour) = ALabelOfTheLevel(dir);
+            int inked = 0;
+            for (int y = (int)rect.Top; y < (int)rect.Bottom; y++)
+                for (int x = (int)rect.Left; x < (int)rect.Right; x++)
+                    if (Near(png.GetPixel(x, y), colour)) inked++;
+            Assert.True(inked >= 20, $"{label} should show text in {colour} inside {rect}; {inked} such pixels");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The biggest text on the level's first screen, where the window must have drawn it.</summary>
+    private static (string Path, SKRect Rect, SKColor Colour) ALabelOfTheLevel(string dir)
+    {
+        var o = new Options { Prefs = Path.Combine(dir, "headless-prefs.json"), Log = Path.Combine(dir, "headless-log.txt") };
+        using var setup = GameSetup.Create(o, launchLinks: false);
+        setup.Game.Start("1");
+        for (int i = 0; i < 3; i++) setup.Game.Step(1f / 60);
+        var candidates = setup.Game.Scene!.DrawOrder
+            .Where(x => x.TakesPart && x.Rect.Width > 0 && x.Rect.Height > 0 && x.Anim == null
+                && (x.RtlLabel is { Text.Length: > 1 } || x.Label is { Text.Length: > 1 }))
+            .Select(x => (Obj: x, Size: x.RtlLabel?.Size ?? x.Label!.Size, Colour: x.RtlLabel?.Color ?? x.Label!.Color))
+            .Where(c => c.Colour.A > 0.9f)
+            .OrderByDescending(c => c.Size)
+            .ToList();
+        Assert.True(candidates.Count > 0, "scene 1 shows no label to look for");
+        var (obj, _, c) = candidates[0];
+        var box = Letterbox.For(WindowW, WindowH);
+        var t = obj.WorldTransform;
+        var a = box.ToWindow(t.Apply(Vec2.Zero));
+        var b = box.ToWindow(t.Apply(new Vec2(obj.Rect.Width, obj.Rect.Height)));
+        var rect = new SKRect(Math.Max(0, Math.Min(a.X, b.X)), Math.Max(0, Math.Min(a.Y, b.Y)),
+            Math.Min(WindowW, Math.Max(a.X, b.X)), Math.Min(WindowH, Math.Max(a.Y, b.Y)));
+        return (obj.Path, rect, new SKColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255)));
+    }
+
+    private static bool Near(SKColor p, SKColor want) =>
+        Math.Abs(p.Red - want.Red) + Math.Abs(p.Green - want.Green) + Math.Abs(p.Blue - want.Blue) < 45;
+
+    private static (int Code, string Output) RunGame(string workDir, params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Marvona.Desktop.dll");
+        Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish its script within 2 minutes");
+        }
+        return (p.ExitCode, outText.Result + err.Result);
+    }
+}

@@ -1,0 +1,62 @@
+using Marvona.Desktop;
+using Marvona.Platform;
+using Marvona.Tests.Support;
+
+namespace Marvona.Tests.Driver;
+
+/// <summary>Runs driver scripts against the real game, headless, in this process.</summary>
+public sealed class Scripts : IDisposable
+{
+    public Scripts()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "marvona-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+    }
+
+    public string Dir { get; }
+    public string PrefsPath => Path.Combine(Dir, "prefs.json");
+    public string? LevelsDir { get; set; }
+    public int Seed { get; set; } = 7;
+
+    public void WritePrefs(string json) => File.WriteAllText(PrefsPath, json);
+
+    /// <summary>Plays the script; returns the exit code, what it printed, its error output and the log.</summary>
+    public (int Code, string Out, string Err, string Log) Run(string script)
+    {
+        var file = Path.Combine(Dir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, script);
+        var o = new Options { Headless = true, Script = file, Prefs = PrefsPath, Seed = Seed, Levels = LevelsDir, Content = TestGame.RepoContent };
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var logText = new StringWriter();
+        int code = Program.RunHeadless(o, output, errors, new DebugLog(logText));
+        return (code, output.ToString(), errors.ToString(), logText.ToString());
+    }
+
+    /// <summary>Plays the script and fails the test with the driver's own message if it fails.</summary>
+    public string Pass(string script)
+    {
+        var (code, output, err, log) = Run(script);
+        Assert.True(code == 0, $"script failed ({code}): {err}\nlog:\n{log}");
+        return output;
+    }
+
+    /// <summary>A levels folder holding the shipped levels repeated up to the given count.</summary>
+    public string RepeatLevels(int count)
+    {
+        var src = Directory.GetFiles(Path.Combine(TestGame.RepoContent, "levels"), "*.yaml").OrderBy(f => f).ToArray();
+        var dst = Path.Combine(Dir, "levels");
+        Directory.CreateDirectory(dst);
+        for (int i = 0; i < count; i++)
+        {
+            var lines = File.ReadAllLines(src[i % src.Length]).Where(l => !l.StartsWith("index:")).Prepend($"index: {i}");
+            File.WriteAllLines(Path.Combine(dst, $"{i:000}.yaml"), lines);
+        }
+        return dst;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
