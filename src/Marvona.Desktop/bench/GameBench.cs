@@ -37,7 +37,11 @@ internal static class GameBench
                 Console.Error.WriteLine($"marvona: the game failed while warming up: {w.Game.LastFault}");
                 return 1;
             }
+            w.StepTicks = w.DrawTicks = 0;
             var (mean, p99, gc) = BenchFigures.Measure(Frame);
+            double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / BenchFigures.SteadyFrames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"game frame: {Ms(w.StepTicks):F2} ms in the game's step, {Ms(w.DrawTicks):F2} ms drawing, the rest in the buffer swap"));
             game = new BenchFigures(first, mean, p99, gc, BenchFigures.PeakMemory());
         }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Marvona.Desktop.Audio;
 using Marvona.Desktop.Bench;
 using Marvona.Desktop.Driver;
@@ -23,6 +24,9 @@ internal sealed class GameWindow : IDisposable
     public Game Game => _setup.Game;
     public WindowInput Input { get; }
     public DebugLog Log => _setup.Log;
+    /// <summary>Time spent in the game's steps and in building and flushing the frame's drawing
+    /// (before the buffer swap), in Stopwatch ticks, for the benchmark.</summary>
+    public long StepTicks, DrawTicks;
 
     private GameWindow(GameSetup setup, RaylibAudio audio, string contentDir, bool throttle)
     {
@@ -79,7 +83,7 @@ internal sealed class GameWindow : IDisposable
 
     public static void OpenWindow((int W, int H)? size, bool vsync)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (w, h) = size ?? (540, 960);
@@ -151,8 +155,10 @@ internal sealed class GameWindow : IDisposable
     {
         Input.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (devices) Input.Poll();
+        long t0 = Stopwatch.GetTimestamp();
         Game.Step(dt);
         _audio.Update();
+        StepTicks += Stopwatch.GetTimestamp() - t0;
         if (_throttle && Game.Os.TargetFrameRate != _fps)
         {
             _fps = Game.Os.TargetFrameRate;
@@ -167,8 +173,11 @@ internal sealed class GameWindow : IDisposable
         var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Box = box;
         Raylib.BeginDrawing();
+        long t0 = Stopwatch.GetTimestamp();
         if (Game.Scene is { } scene) _renderer.Draw(scene, box);
         else Raylib.ClearBackground(SceneRenderer.Bars);
+        Rlgl.DrawRenderBatchActive();
+        DrawTicks += Stopwatch.GetTimestamp() - t0;
         if (_captureTo != null)
         {
             _captureError = Screenshots.SaveCurrentFrame(_captureTo);

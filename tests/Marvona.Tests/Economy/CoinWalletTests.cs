@@ -90,8 +90,8 @@ public sealed class CoinWalletTests
         Assert.Equal("6", Balance(g));
         Assert.Equal(2, g.Prefs.ReadInt("SaveGuide"));
         Assert.True(g.Obj("Sfx/Spend").Audio!.Enabled);
-        // Two frames of the second tap plus these make two seconds since the first purchase.
-        g.Frames(120 - 60 - 2 - 1);
+        // Since the first purchase: one frame of its tap, 60, two of the second tap; 120 in all.
+        g.Frames(120 - 1 - 60 - 2 - 1);
         Assert.True(g.Obj("Sfx/Spend").Audio!.Enabled);
         g.Frames(1);
         Assert.False(g.Obj("Sfx/Spend").Audio!.Enabled);
