@@ -64,7 +64,7 @@ public sealed class StarManager : Component
         NumberEnergy = NumberEnergy + Hefazat_M_AA_Das_Mardom;
         Prefs.SaveIfHigher("NumberEnergy", NumberEnergy);
         // Full whatever the sum: a refill from below zero still looks full until the next load.
-        ShowEnergy(NumberEnergy);
+        ShowEnergy(3);
         EnergyPlus.Show();
     }
 

@@ -98,4 +98,37 @@ public class SequencerScriptTests
         Assert.StartsWith("[\"", lines[1]);
         Assert.Contains("Levels/L000/Entry/Text shown \"\"", output);
     }
+
+    [Fact]
+    public void A_corrupt_preferences_file_is_kept_aside_and_the_game_starts_from_zero()
+    {
+        using var s = new Scripts();
+        s.WritePrefs("{\"NL\": 3, \"Coin\": ");
+        var (code, _, err, log) = s.Run(OpenGame + "wait 0.3\nexpect shown Levels/L000\nexpect pref Coin 10\n");
+        Assert.True(code == 0, err);
+        var aside = Directory.GetFiles(s.Dir, "prefs.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal("{\"NL\": 3, \"Coin\": ", File.ReadAllText(aside[0]));
+        Assert.Contains("corrupt", log);
+    }
+
+    [Fact]
+    public void A_broken_scene_file_stops_the_game_with_one_clear_line()
+    {
+        var dir = Support.TestGame.WriteContent(new Dictionary<string, string>
+        {
+            ["scenes/Menu.yaml"] = "name: Menu\nobjects:\n  - name: Play\n    button: { onClick: \"Nowhere/MoveScenes.Quit\" }\n",
+        });
+        try
+        {
+            var script = Path.Combine(dir, "s.txt");
+            File.WriteAllText(script, "wait 1\n");
+            var errors = new StringWriter();
+            var o = new Marvona.Desktop.Options { Headless = true, Script = script, Content = Path.Combine(dir, "content"), Prefs = Path.Combine(dir, "p.json"), Log = "-" };
+            var e = Assert.Throws<Marvona.Platform.ContentException>(() => Marvona.Desktop.Program.RunHeadless(o, TextWriter.Null, errors));
+            Assert.Equal("content/scenes/Menu.yaml:4: Play.button.onClick: no object at path \"Nowhere\"", Assert.Single(e.Errors).ToString());
+            Assert.False(File.Exists(Path.Combine(dir, "p.json")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
