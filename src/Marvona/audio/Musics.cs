@@ -52,7 +52,7 @@ public sealed class Musics : Component
     {
         if (NumberLerp2 != 1) return;
         float v = Enter2.Volume;
-        float t = 2 * dt;
+        float t = Math.Clamp(2 * dt, 0f, 1f);
         Enter2.Volume = v + (0 - v) * t;
         if (Enter2.Volume < SnapBelow) Enter2.Volume = 0;
     }

@@ -38,7 +38,7 @@ public sealed class MusicFadeTests
     }
 
     [Fact]
-    public void ALongFrameFadesAtMostAllTheWay()
+    public void ALongFrameFadesFurtherAndNeverBelowZero()
     {
         using var g = Start(0.8f);
         g.Get<Musics>().SlowSlowOff2();
