@@ -239,6 +239,9 @@ internal sealed class ScriptRunner
 
     private Scene Scene => _game.Scene ?? throw new ScriptError("no scene is loaded");
 
+    /// <summary>What a finger reaches now: a full-screen ad while one covers the game.</summary>
+    private Scene InputScene => _game.Overlay ?? Scene;
+
     private void Frames(int n)
     {
         for (int i = 0; i < n; i++) _frame();
@@ -251,7 +254,7 @@ internal sealed class ScriptRunner
     {
         var o = Target(target);
         var p = Center(o);
-        var hit = o.TakesPart ? _game.Pointer.HitTest(Scene, p) : null;
+        var hit = o.TakesPart ? _game.Pointer.HitTest(InputScene, p) : null;
         if (hit == null || !(IsWithin(hit, o) || IsWithin(o, hit))) throw new ScriptError($"{target} is not on screen");
         return p;
     }
@@ -269,7 +272,7 @@ internal sealed class ScriptRunner
     private SceneObject Target(string target)
     {
         if (!target.StartsWith('@'))
-            return Scene.Find(target) ?? throw new ScriptError($"no object {target} in scene {Scene.Name}");
+            return _game.Overlay?.Find(target) ?? Scene.Find(target) ?? throw new ScriptError($"no object {target} in scene {Scene.Name}");
         var (cls, member, index) = SplitMember(target[1..]);
         var comp = Active(cls);
         var field = ComponentTypes.Fields(comp.GetType()).FirstOrDefault(f => f.Name == member)
@@ -285,8 +288,8 @@ internal sealed class ScriptRunner
             return ObjectOf(v) ?? throw new ScriptError($"{target} does not refer to an object");
         }
         // An operation: the one control on screen whose press invokes it.
-        var controls = Scene.Objects.Where(o => o.Button != null && o.TakesPart && o.Button.OnClick.Calls(cls, member)
-            && _game.Pointer.HitTest(Scene, o.ScreenCenter) == o).ToList();
+        var controls = InputScene.Objects.Where(o => o.Button != null && o.TakesPart && o.Button.OnClick.Calls(cls, member)
+            && _game.Pointer.HitTest(InputScene, o.ScreenCenter) == o).ToList();
         return controls.Count switch
         {
             1 => controls[0],
@@ -318,7 +321,7 @@ internal sealed class ScriptRunner
     private Component Active(string cls)
     {
         var type = ComponentTypes.Find(cls) ?? throw new ScriptError($"no component class {cls}");
-        return Scene.FindActive(type) ?? throw new ScriptError($"no active {cls} in scene {Scene.Name}");
+        return Scene.FindActive(type) ?? _game.Overlay?.FindActive(type) ?? throw new ScriptError($"no active {cls} in scene {Scene.Name}");
     }
 
     private object? FieldValue(string spec)
