@@ -23,7 +23,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneObject[] _chain = new SceneObject[128];
     private readonly HashSet<SceneObject> _broken = new();
     private double _time;
-    private static readonly string Skip = Environment.GetEnvironmentVariable("MARVONA_SKIP") ?? "";
 
     public SceneRenderer(string contentDir, DebugLog log)
     {
@@ -120,8 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         var area = new Rectangle(x, y, w, h);
         float s = MathF.Min(sx, sy);
 
-        if (o.Image is { Enabled: true } img && !Skip.Contains("image") && !(img.Sprite != null && Skip.Contains("sprite")) && !(img.Sprite == null && Skip.Contains("shape"))) DrawImage(img, area, s, look);
-        if (Skip.Contains("text")) { if (turned) Rlgl.PopMatrix(); return; }
+        if (o.Image is { Enabled: true } img) DrawImage(img, area, s, look);
         if (o.Label is { } label && label.Text.Length > 0)
             DrawText(label.Text, label.Size * sy, rtl: false, wrap: 0, Align(label.Align), label.Bold, area, Tint(label.Color, look), !turned);
         if (o.RtlLabel is { } rtl && rtl.Text.Length > 0)

@@ -155,6 +155,19 @@ public class ContentLoadingTests
         },
     };
 
+    [Fact]
+    public void A_plain_riddle_never_accepts_an_empty_entry_because_its_answers_cannot_be_empty()
+    {
+        var level = File.ReadAllText(Path.Combine(TestGame.RepoContent, "levels", "000.yaml"));
+        level = System.Text.RegularExpressions.Regex.Replace(level, "(?m)^answer2: .*$", "answer2: \"\"");
+        var errors = Errors(new()
+        {
+            ["templates/plain.yaml"] = File.ReadAllText(Path.Combine(TestGame.RepoContent, "templates", "plain.yaml")),
+            ["levels/000.yaml"] = level,
+        });
+        Assert.Contains(errors, e => e.ToString().StartsWith("content/levels/000.yaml:") && e.ToString().Contains("answer2: it is empty"));
+    }
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void Each_fault_is_one_clear_line(string fault, Dictionary<string, string> files, string expected)
