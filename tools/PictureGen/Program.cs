@@ -52,6 +52,8 @@ try
         ("guide_board.png", 512, 384, (c, w, h) => Scenes.GuideBoard(c, w, h, emoji)),
         ("icon.png", 256, 256, Scenes.AppIcon),
         ("bg_pattern.png", 512, 512, Scenes.Pattern),
+        // The same pattern on the game's background colour, opaque: one layer to draw instead of two.
+        ("bg_tile.png", 512, 512, (c, w, h) => { c.Clear(new SKColor(0x1b, 0x10, 0x36)); Scenes.Pattern(c, w, h); }),
     };
 
     foreach (var (name, w, h, draw) in pictures)

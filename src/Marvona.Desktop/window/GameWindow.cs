@@ -174,7 +174,7 @@ internal sealed class GameWindow : IDisposable
         Input.Box = box;
         Raylib.BeginDrawing();
         long t0 = Stopwatch.GetTimestamp();
-        if (Game.Scene is { } scene) _renderer.Draw(scene, box);
+        if (Game.Scene is { } scene) _renderer.Draw(scene, Game.Overlay, box);
         else Raylib.ClearBackground(SceneRenderer.Bars);
         Rlgl.DrawRenderBatchActive();
         DrawTicks += Stopwatch.GetTimestamp() - t0;

@@ -41,10 +41,18 @@ internal sealed class SceneRenderer : IDisposable
         public bool Grey;     // not interactable
     }
 
-    public void Draw(Scene scene, Letterbox box)
+    /// <summary>Draws the scene, then the overlay (a full-screen ad) above it when there is one.</summary>
+    public void Draw(Scene scene, Scene? overlay, Letterbox box)
+    {
+        Raylib.ClearBackground(Bars);
+        DrawObjects(scene, box);
+        if (overlay != null) DrawObjects(overlay, box);
+        DrawBars(box);
+    }
+
+    private void DrawObjects(Scene scene, Letterbox box)
     {
         _time = scene.Time;
-        Raylib.ClearBackground(Bars);
         var order = scene.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -61,7 +69,6 @@ internal sealed class SceneRenderer : IDisposable
                 _log.Write($"cannot draw {o.Path}: {e.Message}");
             }
         }
-        DrawBars(box);
     }
 
     private Look LookOf(SceneObject o, Letterbox box)

@@ -1,17 +1,11 @@
 namespace Marvona.Tests.Driver;
 
 /// <summary>Gift codes, the timed gift, rewarded videos and interstitials, played in the real scenes.</summary>
-[Collection("AdStatics")]
+// Each script is a fresh run of the program, so the ad network's per-process state starts anew.
+[Collection(Marvona.Tests.Ads.AdStatics.Name)]
 public class GiftAndAdScriptTests
 {
     private const string OpenGame = "tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\nexpect scene 1\n";
-
-    public GiftAndAdScriptTests()
-    {
-        Marvona.Ads.FirstScene.ResetForTests();
-        Marvona.Ads.RewardedScene.ResetForTests();
-        Marvona.Ads.BannerAni.ResetForTests();
-    }
 
     private static string Prefs(int coins, string more = "") =>
         "{\"FirstNumber\": 1, \"NumberEnergy\": 3, \"Coin\": " + coins + more + "}";

@@ -1,6 +1,8 @@
 namespace Marvona.Tests.Driver;
 
 /// <summary>A plain riddle played in the real game scene: the board, coins, candles, hints, music.</summary>
+// Each script is a fresh run of the program, so the ad network's per-process state starts anew.
+[Collection(Marvona.Tests.Ads.AdStatics.Name)]
 public class RiddleScriptTests
 {
     private const string OpenGame = "tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\nexpect scene 1\n";

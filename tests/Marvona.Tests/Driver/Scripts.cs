@@ -25,6 +25,7 @@ public sealed class Scripts : IDisposable
     {
         var file = Path.Combine(Dir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(file, script);
+        Marvona.Tests.Ads.AdStatics.Reset();
         var o = new Options { Headless = true, Script = file, Prefs = PrefsPath, Seed = Seed, Levels = LevelsDir, Content = TestGame.RepoContent };
         var output = new StringWriter();
         var errors = new StringWriter();

@@ -1,6 +1,8 @@
 namespace Marvona.Tests.Driver;
 
 /// <summary>The menu, the scene loads and the level sequencer, played as a player would.</summary>
+// Each script is a fresh run of the program, so the ad network's per-process state starts anew.
+[Collection(Marvona.Tests.Ads.AdStatics.Name)]
 public class SequencerScriptTests
 {
     private const string OpenGame = """
