@@ -21,4 +21,16 @@ fi
 
 dotnet restore Marvona.slnx
 dotnet build Marvona.slnx --no-restore -c Debug
-xvfb-run -a -s "-screen 0 1280x1400x24" dotnet test tests/Marvona.Tests --no-build -c Debug "$@"
+log=$(mktemp)
+status=0
+xvfb-run -a -s "-screen 0 1280x1400x24" dotnet test tests/Marvona.Tests --no-build -c Debug "$@" 2>&1 | tee "$log" || status=$?
+# One plain closing line with the counts.
+summary=$(grep -Eo 'Failed: +[0-9]+, Passed: +[0-9]+, Skipped: +[0-9]+' "$log" | tail -n 1 || true)
+rm -f "$log"
+if [ -n "$summary" ]; then
+  failed=$(echo "$summary" | sed -E 's/.*Failed: +([0-9]+).*/\1/')
+  passed=$(echo "$summary" | sed -E 's/.*Passed: +([0-9]+).*/\1/')
+  skipped=$(echo "$summary" | sed -E 's/.*Skipped: +([0-9]+).*/\1/')
+  echo "tests: $passed passed, $failed failed, $skipped skipped"
+fi
+exit "$status"
