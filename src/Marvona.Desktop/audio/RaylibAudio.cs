@@ -20,7 +20,7 @@ internal sealed class RaylibAudio : AudioOutput, IDisposable
     {
         _contentDir = contentDir;
         _log = log;
-        Raylib.InitAudioDevice();
+        using (QuietStderr.Begin()) Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) _log.Write("no audio device: running silent");
     }
