@@ -66,25 +66,13 @@ internal sealed class SceneBuilder
         }
         if (d.Label is { } lb)
         {
-            var l = new LabelRef(o);
-            Keys(lb, path, "label", "text", "color", "size", "align", "bold");
-            l.Text = Text(lb.Get("text"), path, "label.text") ?? "";
-            if (lb.Get("color") is { } c) l.Color = Color(c, path, "label.color");
-            if (lb.Get("size") is { } s) l.Size = _p.Number(s, path, "label.size");
-            if (lb.Get("align") is { } a) l.Align = Enum<TextAlignment>(a, path, "label.align");
-            if (lb.Get("bold") is { } b) l.Bold = _p.Bool(b, path, "label.bold");
-            o.Label = l;
+            var t = TextElement(lb, path, "label", TextAlignment.Center);
+            o.Label = new LabelRef(o) { Text = t.Text, Color = t.Color, Size = t.Size, Align = t.Align, Bold = t.Bold };
         }
         if (d.Rtl is { } rt)
         {
-            var l = new RtlLabelRef(o);
-            Keys(rt, path, "rtl", "text", "color", "size", "align", "bold");
-            l.Text = Text(rt.Get("text"), path, "rtl.text") ?? "";
-            if (rt.Get("color") is { } c) l.Color = Color(c, path, "rtl.color");
-            if (rt.Get("size") is { } s) l.Size = _p.Number(s, path, "rtl.size");
-            if (rt.Get("align") is { } a) l.Align = Enum<TextAlignment>(a, path, "rtl.align");
-            if (rt.Get("bold") is { } b) l.Bold = _p.Bool(b, path, "rtl.bold");
-            o.RtlLabel = l;
+            var t = TextElement(rt, path, "rtl", TextAlignment.Right);
+            o.RtlLabel = new RtlLabelRef(o) { Text = t.Text, Color = t.Color, Size = t.Size, Align = t.Align, Bold = t.Bold };
         }
         if (d.Button is { } bt)
         {
@@ -372,6 +360,17 @@ internal sealed class SceneBuilder
             if (value == null) return null;
         }
         return new SceneAction(comp, method, value);
+    }
+
+    private (string Text, Color4 Color, float Size, TextAlignment Align, bool Bold) TextElement(YMap m, string path, string element, TextAlignment align)
+    {
+        Keys(m, path, element, "text", "color", "size", "align", "bold");
+        string text = Text(m.Get("text"), path, element + ".text") ?? "";
+        var color = m.Get("color") is { } c ? Color(c, path, element + ".color") : Color4.White;
+        float size = m.Get("size") is { } s ? _p.Number(s, path, element + ".size") : 32;
+        if (m.Get("align") is { } a) align = Enum<TextAlignment>(a, path, element + ".align");
+        bool bold = m.Get("bold") is { } b && _p.Bool(b, path, element + ".bold");
+        return (text, color, size, align, bold);
     }
 
     private void Keys(YMap m, string path, string element, params string[] allowed)
