@@ -7,6 +7,8 @@ namespace Marvona.Platform;
 public sealed class ContentCatalog
 {
     private readonly Dictionary<string, SceneDef> _scenes;
+    // Scenes built by the check at start, handed out as the first load of each (never started).
+    private readonly Dictionary<string, Scene> _checked = new();
 
     private ContentCatalog(string contentDir, Dictionary<string, SceneDef> scenes, IReadOnlyList<LevelInfo> levels)
     {
@@ -141,6 +143,7 @@ public sealed class ContentCatalog
     {
         if (!_scenes.TryGetValue(name, out var def))
             throw new ContentException(new ContentError("content/scenes", 0, "", $"there is no scene \"{name}\""));
+        if (_checked.Remove(name, out var ready) && ready.Game == game) return ready;
         var errors = new List<ContentError>();
         var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
         if (errors.Count > 0) throw new ContentException(errors);
@@ -152,7 +155,11 @@ public sealed class ContentCatalog
     {
         var errors = new List<ContentError>();
         foreach (var def in _scenes.Values)
-            new SceneBuilder(ContentDir, errors).Build(def, game);
+        {
+            int before = errors.Count;
+            var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
+            if (errors.Count == before) _checked[def.Name] = scene;
+        }
         if (errors.Count > 0) throw new ContentException(errors);
     }
 }
