@@ -64,6 +64,19 @@ public sealed class TextRenderer : IDisposable
         throw new DirectoryNotFoundException($"No content/fonts folder with the game's fonts found in {start} or any folder above it");
     }
 
+    /// <summary>Shapes and rasterises one short Persian line with fonts of its own, so that the
+    /// window's first frame finds the shaper's code compiled and its native libraries loaded. Safe
+    /// on any thread; a failure here is left for the real drawing to report.</summary>
+    public static void WarmUp(string fontsDir)
+    {
+        try
+        {
+            using var warm = new TextRenderer(fontsDir, 1, 1);
+            using var _ = warm.RenderBitmap("مروونا ۱۲۳", new TextStyle(24, Rtl: true, MaxWidthPx: 200, TextAlign.Center, Bold: false));
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException) { }
+    }
+
     /// <summary>Size of the text box in pixels (without padding).</summary>
     public (float Width, float Height) Measure(string text, in TextStyle style)
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Marvona.Desktop.Audio;
 using Marvona.Desktop.Bench;
 using Marvona.Desktop.Driver;
+using Marvona.Desktop.Text;
 using Marvona.Platform;
 using Raylib_cs;
 
@@ -60,23 +61,33 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
-    /// <summary>Reads the game's data (throws ContentException before any window appears), then
-    /// opens the window and the sound device.</summary>
+    /// <summary>Reads the game's data while the window opens (throws ContentException, closing the
+    /// window again), and opens the sound device.</summary>
     public static GameWindow Open(Options o, bool throttle, bool vsync = true)
     {
         string content = GameSetup.FindContent(o.Content);
         var log = DebugLog.Open(o.Log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = new RaylibAudio(content, log);
+        // Start-up is the sum of reading the data, opening the window and the text shaper's first
+        // use: the first and last run on workers while the window opens. The game is handed to
+        // this thread before anything else touches it.
+        var loading = Task.Run(() => GameSetup.Create(o, launchLinks: true, audio, log));
+        _ = Task.Run(() => TextRenderer.WarmUp(Path.Combine(content, "fonts")));
         GameSetup setup;
-        try { setup = GameSetup.Create(o, launchLinks: true, audio, log); }
+        try
+        {
+            OpenWindow(o.WindowSize, vsync);
+            setup = loading.GetAwaiter().GetResult();
+        }
         catch
         {
+            try { loading.Wait(); } catch (AggregateException) { }
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             audio.Dispose();
             log.Dispose();
             throw;
         }
-        OpenWindow(o.WindowSize, vsync);
         SetIcon(content, log);
         return new GameWindow(setup, audio, content, throttle);
     }

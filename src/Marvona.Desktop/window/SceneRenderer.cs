@@ -20,7 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly SpriteCache _sprites;
     private readonly DebugLog _log;
-    private readonly SceneObject[] _chain = new SceneObject[128];
+    private readonly DrawList _sceneList, _overlayList;
     private readonly HashSet<SceneObject> _broken = new();
     private double _time;
 
@@ -29,38 +29,34 @@ internal sealed class SceneRenderer : IDisposable
         _log = log;
         _text = new TextRenderer(Path.Combine(contentDir, "fonts"));
         _sprites = new SpriteCache(contentDir, log);
+        _sceneList = new DrawList(_sprites.IsOpaque);
+        _overlayList = new DrawList(_sprites.IsOpaque);
     }
 
-    /// <summary>How an object is drawn this frame: its transform to window pixels with animations
-    /// and the pressed look folded in, and what its ancestors pass down.</summary>
-    private struct Look
-    {
-        public Affine T;
-        public float Alpha;
-        public float Shade;   // 1 = as is; below 1 darker (pressed)
-        public bool Grey;     // not interactable
-    }
-
-    /// <summary>Draws the scene, then the overlay (a full-screen ad) above it when there is one.</summary>
+    /// <summary>Draws the scene, then the overlay (a full-screen ad) above it when there is one.
+    /// The clear is left out when opaque objects paint every pixel inside the bars.</summary>
     public void Draw(Scene scene, Scene? overlay, Letterbox box)
     {
-        Raylib.ClearBackground(Bars);
-        DrawObjects(scene, box);
-        if (overlay != null) DrawObjects(overlay, box);
+        if (overlay != null) _overlayList.Compute(overlay.DrawOrder, box, overlay.Time);
+        _sceneList.Compute(scene.DrawOrder, box, scene.Time, overlay != null ? _overlayList : null);
+        if (!_sceneList.CoversAll(Inside(box))) Raylib.ClearBackground(Bars);
+        DrawObjects(_sceneList, scene.Time);
+        if (overlay != null) DrawObjects(_overlayList, overlay.Time);
         DrawBars(box);
     }
 
-    private void DrawObjects(Scene scene, Letterbox box)
+    private void DrawObjects(DrawList list, double time)
     {
-        _time = scene.Time;
-        var order = scene.DrawOrder;
+        _time = time;
+        var order = list.Objects;
         for (int i = 0; i < order.Count; i++)
         {
+            if (!list.IsDrawn(i)) continue;
             var o = order[i];
-            if (!o.TakesPart || _broken.Contains(o)) continue;
+            if (_broken.Contains(o)) continue;
             try
             {
-                DrawObject(o, LookOf(o, box));
+                DrawObject(o, list.LookAt(i));
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -71,42 +67,8 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private Look LookOf(SceneObject o, Letterbox box)
-    {
-        int depth = 0;
-        for (var x = o; x != null && depth < _chain.Length; x = x.Parent) _chain[depth++] = x;
-        var look = new Look { T = box.Transform, Alpha = 1, Shade = 1 };
-        for (int i = depth - 1; i >= 0; i--)
-        {
-            var x = _chain[i];
-            var r = x.Rect;
-            Vec2 offset = Vec2.Zero;
-            float turn = 0, scale = 1;
-            if (x.Anim is { } anim)
-            {
-                var (off, rot, sc, a) = anim.Evaluate(_time);
-                offset = off; turn = rot; scale = sc; look.Alpha *= a;
-            }
-            if (x.Button is { } b)
-            {
-                if (!b.Interactable) { look.Grey = true; look.Alpha *= 0.5f; }
-                else if (b.Pressed) { look.Shade *= 0.82f; scale *= 0.95f; }
-            }
-            look.T = look.T.Then(Affine.Translate(offset.X, offset.Y)).Then(r.LocalTransform);
-            if (turn != 0 || scale != 1)
-            {
-                float cx = r.Width / 2, cy = r.Height / 2;
-                look.T = look.T.Then(Affine.Translate(cx, cy)).Then(Affine.RotateDegrees(turn))
-                    .Then(Affine.Scale(scale, scale)).Then(Affine.Translate(-cx, -cy));
-            }
-        }
-        Array.Clear(_chain, 0, depth);
-        return look;
-    }
-
     private void DrawObject(SceneObject o, in Look look)
     {
-        if (look.Alpha <= 0.003f) return;
         var t = look.T;
         float sx = t.ScaleX, sy = t.ScaleY;
         float w = o.Rect.Width * sx, h = o.Rect.Height * sy;
@@ -331,12 +293,23 @@ internal sealed class SceneRenderer : IDisposable
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255), 0, 255);
 
+    /// <summary>The pixels that the bars leave: whole pixels, so a design screen at a fraction of a
+    /// pixel from the edge leaves a column that only the clear paints.</summary>
+    private static PixelRect Inside(Letterbox box)
+    {
+        var (left, top, right, bottom) = BarEdges(box);
+        return new PixelRect(left, top, right - left, bottom - top);
+    }
+
+    private static (int Left, int Top, int Right, int Bottom) BarEdges(Letterbox box) => (
+        (int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY),
+        (int)MathF.Ceiling(box.OffsetX + Letterbox.DesignWidth * box.Scale),
+        (int)MathF.Ceiling(box.OffsetY + Letterbox.DesignHeight * box.Scale));
+
     private static void DrawBars(Letterbox box)
     {
         int w = box.WindowWidth, h = box.WindowHeight;
-        int left = (int)MathF.Floor(box.OffsetX), top = (int)MathF.Floor(box.OffsetY);
-        int right = (int)MathF.Ceiling(box.OffsetX + Letterbox.DesignWidth * box.Scale);
-        int bottom = (int)MathF.Ceiling(box.OffsetY + Letterbox.DesignHeight * box.Scale);
+        var (left, top, right, bottom) = BarEdges(box);
         if (left > 0) Raylib.DrawRectangle(0, 0, left, h, Bars);
         if (right < w) Raylib.DrawRectangle(right, 0, w - right, h, Bars);
         if (top > 0) Raylib.DrawRectangle(0, 0, w, top, Bars);

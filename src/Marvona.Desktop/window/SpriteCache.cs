@@ -3,13 +3,15 @@ using Raylib_cs;
 
 namespace Marvona.Desktop.Window;
 
-/// <summary>PNG pictures as textures, each loaded once with mipmaps and bilinear filtering.</summary>
+/// <summary>PNG pictures as textures, each loaded once with mipmaps and bilinear filtering, and which of them
+/// have no transparent pixel (what they cover need not be drawn).</summary>
 internal sealed class SpriteCache : IDisposable
 {
     private readonly string _contentDir;
     private readonly DebugLog _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<uint> _repeating = new();
+    private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
 
     public SpriteCache(string contentDir, DebugLog log)
     {
@@ -24,6 +26,13 @@ internal sealed class SpriteCache : IDisposable
         t = Load(source);
         _textures[source] = t;
         return t;
+    }
+
+    /// <summary>True when the picture loaded and every pixel of it is fully opaque.</summary>
+    public bool IsOpaque(string source)
+    {
+        Get(source);
+        return _opaque.Contains(source);
     }
 
     /// <summary>Tiled pictures repeat instead of clamping at their edges.</summary>
@@ -46,6 +55,7 @@ internal sealed class SpriteCache : IDisposable
             _log.Write($"picture unreadable: content/{source}");
             return default;
         }
+        bool opaque = HasNoTransparentPixel(image);
         var t = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (t.Id == 0)
@@ -53,9 +63,36 @@ internal sealed class SpriteCache : IDisposable
             _log.Write($"picture could not become a texture: content/{source}");
             return default;
         }
+        // Mipmaps keep small icons from shimmering (Raylib's bilinear filter reads the nearest level).
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        if (opaque) _opaque.Add(source);
         return t;
+    }
+
+    private static unsafe bool HasNoTransparentPixel(Image image)
+    {
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                var p = (byte*)image.Data;
+                long n = (long)image.Width * image.Height;
+                for (long i = 0; i < n; i++)
+                    if (p[i * 4 + 3] != 255) return false;
+                return true;
+            case PixelFormat.UncompressedGrayAlpha:
+                var g = (byte*)image.Data;
+                long m = (long)image.Width * image.Height;
+                for (long i = 0; i < m; i++)
+                    if (g[i * 2 + 1] != 255) return false;
+                return true;
+            default:
+                return false; // other layouts are not worth the check: treated as see-through
+        }
     }
 
     public void Dispose()
