@@ -31,12 +31,15 @@ internal sealed class GameSetup : IDisposable
     {
         string content = FindContent(o.Content);
         log ??= DebugLog.Open(o.Log);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var catalog = ContentCatalog.Load(content, o.Levels);
+        long read = clock.ElapsedMilliseconds;
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
         var prefs = new PrefStore(o.Prefs ?? PrefStore.DefaultPath(), log.Write);
         var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
         var game = new Game(catalog.Instantiate, prefs, settings, log, os, o.Seed, audio);
         catalog.Validate(game);
+        log.Write($"content: {catalog.Levels.Count} levels read in {read} ms, every scene built and checked in {clock.ElapsedMilliseconds - read} ms");
         return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game };
     }
 

@@ -22,10 +22,13 @@ internal static class GameBench
         BenchFigures game;
         using (var w = GameWindow.Open(o, throttle: false, vsync: false))
         {
-            w.Game.Start(LevelScene);
+            // Start as a player does, at the menu; then open the game scene and let its level show.
+            w.Game.Start(Program.FirstScene);
             void Frame() => w.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: false);
             Frame();
             double first = BenchFigures.SinceProcessStart();
+            w.Game.LoadScene(LevelScene);
+            Frame();
             while (w.Game.Scene!.Time < 0.3) Frame();
             if (w.Game.Scene.Name != LevelScene)
             {

@@ -22,6 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DebugLog _log;
     private readonly DrawList _sceneList, _overlayList;
     private readonly HashSet<SceneObject> _broken = new();
+    private readonly StillLayer _still = new();
+    private readonly Action<int, int> _drawSceneRange;
+    private DrawList _current = null!;
     private double _time;
 
     public SceneRenderer(string contentDir, DebugLog log)
@@ -31,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
         _sprites = new SpriteCache(contentDir, log);
         _sceneList = new DrawList(_sprites.IsOpaque);
         _overlayList = new DrawList(_sprites.IsOpaque);
+        _drawSceneRange = (from, to) => DrawObjects(_current, _time, from, to);
     }
 
     /// <summary>Draws the scene, then the overlay (a full-screen ad) above it when there is one.
@@ -39,17 +43,28 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (overlay != null) _overlayList.Compute(overlay.DrawOrder, box, overlay.Time);
         _sceneList.Compute(scene.DrawOrder, box, scene.Time, overlay != null ? _overlayList : null);
-        if (!_sceneList.CoversAll(Inside(box))) Raylib.ClearBackground(Bars);
-        DrawObjects(_sceneList, scene.Time);
-        if (overlay != null) DrawObjects(_overlayList, overlay.Time);
+        int still = overlay == null ? StillLayer.StillPrefix(_sceneList) : 0;
+        _current = _sceneList;
+        _time = scene.Time;
+        if (still > 0 && _still.TryDraw(_sceneList, still, box, _drawSceneRange))
+        {
+            DrawObjects(_sceneList, scene.Time, still, _sceneList.Objects.Count);
+        }
+        else
+        {
+            _still.Invalidate();
+            if (!_sceneList.CoversAll(Inside(box))) Raylib.ClearBackground(Bars);
+            DrawObjects(_sceneList, scene.Time, 0, _sceneList.Objects.Count);
+        }
+        if (overlay != null) DrawObjects(_overlayList, overlay.Time, 0, _overlayList.Objects.Count);
         DrawBars(box);
     }
 
-    private void DrawObjects(DrawList list, double time)
+    private void DrawObjects(DrawList list, double time, int from, int to)
     {
         _time = time;
         var order = list.Objects;
-        for (int i = 0; i < order.Count; i++)
+        for (int i = from; i < to; i++)
         {
             if (!list.IsDrawn(i)) continue;
             var o = order[i];
@@ -318,6 +333,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _still.Dispose();
         _text.Dispose();
         _sprites.Dispose();
     }
