@@ -324,9 +324,9 @@ internal sealed class ScriptRunner
         return Scene.FindActive(type) ?? _game.Overlay?.FindActive(type) ?? throw new ScriptError($"no active {cls} in scene {Scene.Name}");
     }
 
-    private object? FieldValue(string spec)
+    private object? FieldValue(string target)
     {
-        var (cls, member, index) = SplitMember(spec);
+        var (cls, member, index) = SplitMember(target);
         var comp = Active(cls);
         var f = comp.GetType().GetField(member, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy);
         var p = f == null ? comp.GetType().GetProperty(member, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) : null;
@@ -335,7 +335,7 @@ internal sealed class ScriptRunner
         object? v = f != null ? f.GetValue(comp) : p != null ? p.GetValue(comp) : sf!.GetValue(null);
         if (index != null)
         {
-            if (v is not Array arr || index >= arr.Length) throw new ScriptError($"{spec}: no element {index}");
+            if (v is not Array arr || index >= arr.Length) throw new ScriptError($"{target}: no element {index}");
             v = arr.GetValue(index.Value);
         }
         return v;

@@ -12,6 +12,7 @@ internal sealed class SceneBuilder
     private readonly ObjectParser _p;
     private Scene _scene = null!;
     private readonly List<(SceneObject Obj, ObjectDef Def)> _built = new();
+    private readonly Dictionary<ObjectDef, SceneObject> _objectOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Comp, YMap Fields, ObjectDef Def)> _components = new();
     private IReadOnlyList<SceneObject> _levelObjects = Array.Empty<SceneObject>();
 
@@ -145,6 +146,7 @@ internal sealed class SceneBuilder
             o.Drag = g;
         }
         _built.Add((o, d));
+        _objectOf[d] = o;
         foreach (var c in d.Children) Create(c, o);
     }
 
@@ -335,8 +337,8 @@ internal sealed class SceneBuilder
         int dot = call.IndexOf('.');
         if (dot <= 0 || dot == call.Length - 1) { Fail(s, where, $"\"{s.Value}\" is not \"PATH/Class.Operation(ARG)\""); return null; }
         string cls = call[..dot], op = call[(dot + 1)..];
-        var owner = objPath == "." && d.BasePath == null ? null : _scene.Find(Absolute(objPath, d));
-        if (objPath == "." && d.BasePath == null) owner = _built.FirstOrDefault(b => b.Def == d).Obj;
+        // Without a path, the operation is the control's own object's.
+        var owner = objPath == "." && d.BasePath == null ? _objectOf[d] : _scene.Find(Absolute(objPath, d));
         if (owner == null) { Fail(s, where, $"no object at path \"{Absolute(objPath, d)}\""); return null; }
         var comp = owner.Components.FirstOrDefault(c => c.GetType().Name == cls);
         if (comp == null) { Fail(s, where, $"the object \"{owner.Path}\" has no component {cls}"); return null; }
