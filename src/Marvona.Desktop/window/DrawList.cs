@@ -10,6 +10,7 @@ internal struct Look
     public float Alpha;
     public float Shade;   // 1 = as is; below 1 darker (pressed)
     public bool Grey;     // not interactable
+    public bool Moving;   // changes by itself every frame: an animation on it or an ancestor, a blinking caret
 }
 
 /// <summary>An axis-aligned rectangle in window pixels.</summary>
@@ -180,7 +181,7 @@ internal sealed class DrawList
     {
         int depth = 0;
         for (var x = o; x != null && depth < _chain.Length; x = x.Parent) _chain[depth++] = x;
-        var look = new Look { T = box.Transform, Alpha = 1, Shade = 1 };
+        var look = new Look { T = box.Transform, Alpha = 1, Shade = 1, Moving = o.Input is { Focused: true } };
         for (int i = depth - 1; i >= 0; i--)
         {
             var x = _chain[i];
@@ -189,6 +190,7 @@ internal sealed class DrawList
             float turn = 0, scale = 1;
             if (x.Anim is { } anim)
             {
+                look.Moving |= anim.Enabled;
                 var (off, rot, sc, a) = anim.Evaluate(time);
                 offset = off; turn = rot; scale = sc; look.Alpha *= a;
             }

@@ -24,13 +24,7 @@ internal sealed class StillLayer : IDisposable
     {
         var order = list.Objects;
         for (int i = 0; i < order.Count; i++)
-        {
-            if (!list.IsDrawn(i)) continue;
-            var o = order[i];
-            if (o.Input is { Focused: true }) return i;
-            for (var x = o; x != null; x = x.Parent)
-                if (x.Anim is { Enabled: true }) return i;
-        }
+            if (list.IsDrawn(i) && list.LookAt(i).Moving) return i;
         return order.Count;
     }
 

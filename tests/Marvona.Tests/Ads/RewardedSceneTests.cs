@@ -10,24 +10,13 @@ public sealed class RewardedSceneTests
 {
     public RewardedSceneTests() => AdStatics.Reset();
 
-    private const string Scene = """
+    private static readonly string Scene = $$"""
         name: "1"
         objects:
           - name: Starter
             components:
               - FirstScene: {}
-          - name: Wallet
-            components:
-              - CoinManager:
-                  AD_Is_Out: Panels/AdOut
-                  Paulo: Coins
-                  DontHaveCoin: Panels/NoCoins
-                  GoldPlus_2: Panels/WalletPlus
-                  GoldMinus: Panels/GoldMinus
-                  MusicCoinLess: Sfx/Spend
-                  MusicWiinGiftCod: Sfx/Gain
-          - name: Coins
-            label: { text: "?" }
+        {{WalletYaml.Objects("Panels/WalletPlus")}}
           - name: Video
             components:
               - RewardedScene: { GoldGaAD: Panels/Reward, ErroreGaAD: Panels/Failed, TryAgain: Panels/TryAgain, GoldPlus: Panels/GoldPlus }
@@ -44,10 +33,6 @@ public sealed class RewardedSceneTests
               - { name: Failed, shown: false }
               - { name: TryAgain, shown: false }
               - { name: GoldPlus, shown: false }
-          - name: Sfx
-            children:
-              - { name: Spend, audio: { clip: sounds/coin_spend.wav } }
-              - { name: Gain, audio: { clip: sounds/coin_gain.wav } }
         """;
 
     /// <summary>The game scene with the network started.</summary>

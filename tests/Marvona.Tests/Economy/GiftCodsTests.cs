@@ -14,19 +14,7 @@ public sealed class GiftCodsTests
         TestGame.Start($$"""
             name: "1"
             objects:
-              - name: Wallet
-                components:
-                  - CoinManager:
-                      AD_Is_Out: Panels/AdOut
-                      Paulo: Coins
-                      DontHaveCoin: Panels/NoCoins
-                      GoldPlus_2: Panels/GoldPlus
-                      GoldMinus: Panels/GoldMinus
-                      MusicCoinLess: Sfx/Spend
-                      MusicWiinGiftCod: Sfx/Gain
-              - name: Coins
-                rect: [500, 20, 100, 40]
-                label: { text: "?" }
+            {{WalletYaml.Objects()}}
               - name: Gift
                 rect: [60, 300, 600, 400]
                 components:
@@ -49,10 +37,6 @@ public sealed class GiftCodsTests
                   - { name: GoldPlus, shown: false }
                   - { name: GoldMinus, shown: false }
                   - { name: Expired, shown: false }
-              - name: Sfx
-                children:
-                  - { name: Spend, audio: { clip: sounds/coin_spend.wav } }
-                  - { name: Gain, audio: { clip: sounds/coin_gain.wav } }
             """, prefsJson: prefs);
 
     private static void Enter(TestGame g, string text)

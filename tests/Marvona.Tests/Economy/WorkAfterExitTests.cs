@@ -12,21 +12,10 @@ public sealed class WorkAfterExitTests
     private static string Prefs(float timee = 0, int nll = 0, int coins = 0) =>
         $$"""{"Coin": {{coins}}, "FirstNumber": 1, "Timeee": {{timee.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}}, "NLL": {{nll}}}""";
 
-    private static TestGame Start(string prefs, int seed = 1) => TestGame.Start("""
+    private static TestGame Start(string prefs, int seed = 1) => TestGame.Start($$"""
         name: "1"
         objects:
-          - name: Wallet
-            components:
-              - CoinManager:
-                  AD_Is_Out: Panels/AdOut
-                  Paulo: Coins
-                  DontHaveCoin: Panels/NoCoins
-                  GoldPlus_2: Panels/GoldPlus
-                  GoldMinus: Panels/GoldMinus
-                  MusicCoinLess: Sfx/Spend
-                  MusicWiinGiftCod: Sfx/Gain
-          - name: Coins
-            label: { text: "?" }
+        {{WalletYaml.Objects()}}
           - name: Gift
             rect: [100, 100, 500, 300]
             children:
@@ -51,10 +40,6 @@ public sealed class WorkAfterExitTests
               - { name: NoCoins, shown: false }
               - { name: GoldPlus, shown: false }
               - { name: GoldMinus, shown: false }
-          - name: Sfx
-            children:
-              - { name: Spend, audio: { clip: sounds/coin_spend.wav } }
-              - { name: Gain, audio: { clip: sounds/coin_gain.wav } }
         """, seed: seed, prefsJson: prefs);
 
     private static WorkAfterExit Gift(TestGame g) => g.Get<WorkAfterExit>();
