@@ -158,7 +158,7 @@ public class ContentLoadingTests
     [Fact]
     public void A_plain_riddle_never_accepts_an_empty_entry_because_its_answers_cannot_be_empty()
     {
-        var level = File.ReadAllText(Path.Combine(TestGame.RepoContent, "levels", "000.yaml"));
+        var level = File.ReadAllText(Path.Combine(TestGame.RepoContent, "levels", "comb.yaml"));
         level = System.Text.RegularExpressions.Regex.Replace(level, "(?m)^answer2: .*$", "answer2: \"\"");
         var errors = Errors(new()
         {
