@@ -50,7 +50,7 @@ internal sealed class ScriptRunner
             {
                 error = e.Message;
             }
-            if (error == null && _game.Faults > faults) error = $"the game failed: {_game.LastFault}";
+            if (error == null && _game.Faults > faults) error = $"fault in {_game.LastFault}";
             if (error != null)
             {
                 Failure = $"line {c.Line}: {error}";

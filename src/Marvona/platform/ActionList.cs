@@ -25,7 +25,7 @@ public sealed class SceneAction
         }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
-            Target.Object.Scene.Game.Log.Write($"{Name} on {Target.Object.Path} failed: {e.InnerException}");
+            Target.Object.Scene.Game.ReportFault(Name, e.InnerException);
         }
     }
 }

@@ -139,11 +139,12 @@ public sealed class Game
         }
     }
 
-    /// <summary>Game code failed: log it and go on, as a shipped game must.</summary>
+    /// <summary>Game code failed: log it and go on, as a shipped game must. A driver script stops
+    /// at the first one, so a broken operation fails its tests.</summary>
     internal void ReportFault(string where, Exception e)
     {
         Faults++;
-        LastFault = $"{where}: {e.GetType().Name}: {e.Message}";
+        LastFault = $"{where}: {e.Message}";
         Log.Write($"fault in {where}: {e}");
     }
 }
