@@ -55,21 +55,25 @@ public sealed class Scene
     }
 
     /// <summary>Fixes tree order, draw order and the lists the engine walks each frame; called
-    /// once the tree is complete.</summary>
+    /// once the tree is complete, and again when a level is built into it. The per-frame lists
+    /// only grow at their end, so a level built during a frame leaves the frame's walk intact.</summary>
     internal void Seal()
     {
         _all.Clear();
-        _components.Clear();
         void Walk(SceneObject o, int inheritedOrder)
         {
             o.TreeIndex = _all.Count;
             o.EffectiveOrder = o.Order != 0 ? o.Order : inheritedOrder;
             _all.Add(o);
-            _components.AddRange(o.Components);
-            o.HasPointerHooks = o.Components.Any(HandlesPointer);
-            if (o.Box != null) Boxes.Add(o.Box);
-            if (o.Body != null) Bodies.Add(o.Body);
-            if (o.Audio != null) AudioPlayers.Add(o.Audio);
+            if (!o.Registered)
+            {
+                o.Registered = true;
+                _components.AddRange(o.Components);
+                o.HasPointerHooks = o.Components.Any(HandlesPointer);
+                if (o.Box != null) Boxes.Add(o.Box);
+                if (o.Body != null) Bodies.Add(o.Body);
+                if (o.Audio != null) AudioPlayers.Add(o.Audio);
+            }
             foreach (var c in o.Children) Walk(c, o.EffectiveOrder);
         }
         foreach (var r in _roots) Walk(r, 0);

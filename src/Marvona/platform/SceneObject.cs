@@ -7,13 +7,19 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private ObjectRef? _ref;
+    // Children by name, made once an object has many (the level holder has hundreds).
+    private Dictionary<string, SceneObject>? _byName;
 
     internal SceneObject(string name, Scene scene, SceneObject? parent)
     {
         Name = name;
         Scene = scene;
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent._byName?.TryAdd(name, this);
+        }
         Rect = new RectRef(this);
     }
 
@@ -65,7 +71,25 @@ public sealed class SceneObject
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
-    public void SetShown(bool shown) => ShownSelf = shown;
+    /// <summary>Set on a level that is not built yet: it builds its tree the first time it is
+    /// shown or a path leads into it.</summary>
+    internal Action? BuildWhenShown;
+
+    internal void EnsureBuilt()
+    {
+        if (BuildWhenShown is not { } build) return;
+        BuildWhenShown = null;
+        build();
+    }
+
+    public void SetShown(bool shown)
+    {
+        if (shown) EnsureBuilt();
+        ShownSelf = shown;
+    }
+
+    /// <summary>Known to the scene's per-frame lists (components, boxes, bodies, audio).</summary>
+    internal bool Registered;
 
     internal void AddComponent(Component c)
     {
@@ -79,13 +103,26 @@ public sealed class SceneObject
         var o = this;
         foreach (var part in relativePath.Split('/'))
         {
-            SceneObject? next = null;
-            foreach (var c in o._children)
-                if (c.Name == part) { next = c; break; }
+            o.EnsureBuilt();
+            var next = o.Child(part);
             if (next == null) return null;
             o = next;
         }
         return o;
+    }
+
+    /// <summary>The child of this name, or null.</summary>
+    public SceneObject? Child(string name)
+    {
+        if (_byName != null) return _byName.GetValueOrDefault(name);
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        if (_children.Count > 8)
+        {
+            _byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+            foreach (var c in _children) _byName.TryAdd(c.Name, c);
+        }
+        return null;
     }
 
     /// <summary>Position and size on the design screen, composed from all ancestors.</summary>

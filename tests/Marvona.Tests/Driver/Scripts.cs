@@ -45,14 +45,18 @@ public sealed class Scripts : IDisposable
     /// <summary>A levels folder holding the shipped levels repeated up to the given count.</summary>
     public string RepeatLevels(int count)
     {
-        var src = Directory.GetFiles(Path.Combine(TestGame.RepoContent, "levels"), "*.yaml").OrderBy(f => f).ToArray();
+        var levels = Path.Combine(TestGame.RepoContent, "levels");
+        var src = File.ReadAllLines(Path.Combine(levels, "order.yaml")).Where(l => l.StartsWith("- ")).Select(l => l[2..].Trim()).ToArray();
         var dst = Path.Combine(Dir, "levels");
         Directory.CreateDirectory(dst);
+        var order = new List<string>();
         for (int i = 0; i < count; i++)
         {
-            var lines = File.ReadAllLines(src[i % src.Length]).Where(l => !l.StartsWith("index:")).Prepend($"index: {i}");
-            File.WriteAllLines(Path.Combine(dst, $"{i:000}.yaml"), lines);
+            string name = $"copy-{i:000}";
+            File.Copy(Path.Combine(levels, src[i % src.Length] + ".yaml"), Path.Combine(dst, name + ".yaml"));
+            order.Add("- " + name);
         }
+        File.WriteAllLines(Path.Combine(dst, "order.yaml"), order);
         return dst;
     }
 

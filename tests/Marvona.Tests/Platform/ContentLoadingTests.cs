@@ -99,54 +99,65 @@ public class ContentLoadingTests
             "A.image.sprite: no picture at content/pictures/nowhere.png"
         },
         {
-            "two levels with the same index",
+            "a level listed twice in the play order",
             new()
             {
                 ["templates/mini.yaml"] = Template,
-                ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n",
-                ["levels/b.yaml"] = "index: 0\nkind: mini\ntitle: y\ncount: 1\nwords: [a, b]\n",
+                ["levels/a.yaml"] = "kind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n",
+                ["levels/order.yaml"] = "- a\n- a\n",
             },
-            "content/levels/b.yaml:1: index: level 0 is also defined by content/levels/a.yaml"
+            "content/levels/order.yaml:2: a: is listed twice"
         },
         {
-            "a gap in the level numbers",
+            "a level file that the play order leaves out",
             new()
             {
                 ["templates/mini.yaml"] = Template,
-                ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n",
-                ["levels/c.yaml"] = "index: 2\nkind: mini\ntitle: y\ncount: 1\nwords: [a, b]\n",
+                ["levels/a.yaml"] = "kind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n",
+                ["levels/c.yaml"] = "kind: mini\ntitle: y\ncount: 1\nwords: [a, b]\n",
+                ["levels/order.yaml"] = "- a\n",
             },
-            "levels are numbered 0 to 1 without gaps; level 1 is missing"
+            "content/levels/c.yaml: this level is not in the play order content/levels/order.yaml"
+        },
+        {
+            "a name in the play order without its file",
+            new() { ["templates/mini.yaml"] = Template, ["levels/order.yaml"] = "- a\n- lost-one\n" },
+            "content/levels/order.yaml:2: lost-one: there is no level file content/levels/lost-one.yaml"
+        },
+        {
+            "a level that still says its index",
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n" },
+            "content/levels/a.yaml:1: index: a level's place in content/levels/order.yaml is its index; remove this line"
         },
         {
             "an array of the wrong length in a level",
-            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b, c]\n" },
-            "content/levels/a.yaml:5: words: the list has 3 values; expected a list of 2 text values"
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "kind: mini\ntitle: x\ncount: 1\nwords: [a, b, c]\n" },
+            "content/levels/a.yaml:4: words: the list has 3 values; expected a list of 2 text values"
         },
         {
             "a level value of the wrong type",
-            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: many\nwords: [a, b]\n" },
-            "content/levels/a.yaml:4: count: \"many\" is not a whole number; expected a whole number"
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "kind: mini\ntitle: x\ncount: many\nwords: [a, b]\n" },
+            "content/levels/a.yaml:3: count: \"many\" is not a whole number; expected a whole number"
         },
         {
             "an empty text where one is needed",
-            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: \"\"\ncount: 1\nwords: [a, b]\n" },
-            "content/levels/a.yaml:3: title: it is empty; expected a text that is not empty"
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "kind: mini\ntitle: \"\"\ncount: 1\nwords: [a, b]\n" },
+            "content/levels/a.yaml:2: title: it is empty; expected a text that is not empty"
         },
         {
             "a level value its kind does not take",
-            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\ncount: 1\nwords: [a, b]\ncolour: red\n" },
-            "content/levels/a.yaml:6: colour: a level of kind mini has no value \"colour\""
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "kind: mini\ntitle: x\ncount: 1\nwords: [a, b]\ncolour: red\n" },
+            "content/levels/a.yaml:5: colour: a level of kind mini has no value \"colour\""
         },
         {
             "a missing level value",
-            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: mini\ntitle: x\nwords: [a, b]\n" },
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "kind: mini\ntitle: x\nwords: [a, b]\n" },
             "content/levels/a.yaml:1: count: missing: a whole number"
         },
         {
             "an unknown level kind",
-            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "index: 0\nkind: maxi\n" },
-            "content/levels/a.yaml:2: kind: unknown level kind \"maxi\"; known: mini"
+            new() { ["templates/mini.yaml"] = Template, ["levels/a.yaml"] = "kind: maxi\n" },
+            "content/levels/a.yaml:1: kind: unknown level kind \"maxi\"; known: mini"
         },
         {
             "a fixed-length array of the wrong length",
@@ -163,9 +174,9 @@ public class ContentLoadingTests
         var errors = Errors(new()
         {
             ["templates/plain.yaml"] = File.ReadAllText(Path.Combine(TestGame.RepoContent, "templates", "plain.yaml")),
-            ["levels/000.yaml"] = level,
+            ["levels/comb.yaml"] = level,
         });
-        Assert.Contains(errors, e => e.ToString().StartsWith("content/levels/000.yaml:") && e.ToString().Contains("answer2: it is empty"));
+        Assert.Contains(errors, e => e.ToString().StartsWith("content/levels/comb.yaml:") && e.ToString().Contains("answer2: it is empty"));
     }
 
     [Theory]
@@ -217,8 +228,8 @@ public class ContentLoadingTests
                           image: { sprite: "tile:${tiles[1]}" }
                           button: { onClick: "Ctl/MoveScenes.CloseGA(./Title)" }
                     """,
-                ["levels/0.yaml"] = "index: 0\nkind: card\ntitle: x\ntiles: [a, b]\n",
-                ["levels/1.yaml"] = "index: 1\nkind: card\ntitle: y\ntiles: [c, d]\n",
+                ["levels/0.yaml"] = "kind: card\ntitle: x\ntiles: [a, b]\n",
+                ["levels/1.yaml"] = "kind: card\ntitle: y\ntiles: [c, d]\n",
             });
         Assert.Equal("۲: y", g.Obj("Levels/L001/Title").RtlLabel!.Text);
         Assert.Equal("tile:d", g.Obj("Levels/L001/Tile").Image!.Sprite!.Source);

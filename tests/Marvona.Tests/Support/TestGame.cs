@@ -49,6 +49,14 @@ public sealed class TestGame : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(p)!);
             File.WriteAllText(p, text);
         }
+        // Unless the test gives its own, the play order is the level files in name order.
+        if (!files.ContainsKey("levels/order.yaml"))
+        {
+            var names = files.Keys.Where(k => k.StartsWith("levels/") && k.EndsWith(".yaml"))
+                .Select(k => Path.GetFileNameWithoutExtension(k)).Order(StringComparer.Ordinal);
+            Directory.CreateDirectory(Path.Combine(content, "levels"));
+            File.WriteAllText(Path.Combine(content, "levels", "order.yaml"), "[" + string.Join(", ", names) + "]\n");
+        }
         foreach (var shared in new[] { "pictures", "sounds", "fonts" })
         {
             var src = Path.Combine(RepoContent, shared);

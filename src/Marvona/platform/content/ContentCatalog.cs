@@ -4,7 +4,7 @@ namespace Marvona.Platform;
 
 /// <summary>The game's scenes, level templates and levels, read and checked once at start. Each
 /// load of a scene builds it afresh from here.</summary>
-public sealed class ContentCatalog
+public sealed partial class ContentCatalog
 {
     private readonly Dictionary<string, SceneDef> _scenes;
     // Scenes built by the check at start, handed out as the first load of each (never started).
@@ -42,6 +42,15 @@ public sealed class ContentCatalog
         if (!Directory.Exists(contentDir))
             throw new ContentException(new ContentError(contentDir, 0, "", "the content folder does not exist"));
 
+        var pieces = new Dictionary<string, ContentPiece>(StringComparer.Ordinal);
+        foreach (var file in Files(Path.Combine(contentDir, "pieces")))
+        {
+            if (Read(file) is not { } node) continue;
+            var p = ContentPiece.Parse(Path.GetFileNameWithoutExtension(file), node, Display(file), errors);
+            if (p != null) pieces[p.Name] = p;
+        }
+        var expander = new ContentExpander(pieces, contentDir, errors);
+
         var templates = new Dictionary<string, LevelTemplate>();
         foreach (var file in Files(Path.Combine(contentDir, "templates")))
         {
@@ -55,39 +64,21 @@ public sealed class ContentCatalog
 
         levelsDir ??= Path.Combine(contentDir, "levels");
         var levelNodes = new List<(LevelInfo Info, YMap Map)>();
-        var byIndex = new Dictionary<int, LevelInfo>();
-        foreach (var file in Files(levelsDir))
+        foreach (var (name, file, orderNode) in PlayOrder(levelsDir, Display, Read, errors))
         {
             if (Read(file) is not { } node) continue;
             string shown = Display(file);
-            if (node is not YMap map) { errors.Add(new ContentError(shown, node.Line, "", "a level is a mapping with index, kind and its values")); continue; }
-            if (!int.TryParse(ObjectParser.Text(map.Get("index")), NumberStyles.None, CultureInfo.InvariantCulture, out var index))
-            {
-                errors.Add(new ContentError(shown, map.Get("index")?.Line ?? map.Line, "index", "missing or not a whole number from 0"));
-                continue;
-            }
+            if (node is not YMap map) { errors.Add(new ContentError(shown, node.Line, "", "a level is a mapping with its kind and its values")); continue; }
+            if (map.Get("index") is { } ix)
+                errors.Add(ContentError.At(ix, "index", $"a level's place in {Display(Path.Combine(levelsDir, OrderFile))} is its index; remove this line"));
             var kind = ObjectParser.Text(map.Get("kind"));
             if (kind == null || !templates.ContainsKey(kind))
             {
                 errors.Add(new ContentError(shown, map.Get("kind")?.Line ?? map.Line, "kind", $"unknown level kind \"{kind}\"; known: {string.Join(", ", templates.Keys.Order())}"));
                 continue;
             }
-            var info = new LevelInfo(index, kind, shown);
-            if (byIndex.TryGetValue(index, out var first))
-            {
-                errors.Add(new ContentError(shown, map.Get("index")!.Line, "index", $"level {index} is also defined by {first.File}"));
-                continue;
-            }
-            byIndex[index] = info;
-            levelNodes.Add((info, map));
+            levelNodes.Add((new LevelInfo(levelNodes.Count, kind, shown, name), map));
         }
-        levelNodes.Sort((a, b) => a.Info.Index.CompareTo(b.Info.Index));
-        for (int i = 0; i < levelNodes.Count; i++)
-            if (levelNodes[i].Info.Index != i)
-            {
-                errors.Add(new ContentError(levelNodes[i].Info.File, 0, "index", $"levels are numbered 0 to {levelNodes.Count - 1} without gaps; level {i} is missing"));
-                break;
-            }
 
         // Every level's values are checked, whichever scene holds the levels.
         var bound = levelNodes.Select(l => (l.Info, Values: templates[l.Info.Kind].Bind(l.Map, contentDir, errors))).ToList();
@@ -100,11 +91,12 @@ public sealed class ContentCatalog
             string shown = Display(file);
             if (node is not YMap map) { errors.Add(new ContentError(shown, node.Line, "", "a scene is a mapping with name and objects")); continue; }
             foreach (var (k, v) in map.Entries)
-                if (k is not ("name" or "objects")) errors.Add(new ContentError(shown, v.Line, k, "unknown key of a scene"));
+                if (k is not ("name" or "objects")) errors.Add(ContentError.At(v, k, "unknown key of a scene"));
             var name = ObjectParser.Text(map.Get("name"));
             if (string.IsNullOrEmpty(name)) { errors.Add(new ContentError(shown, map.Line, "name", "a scene needs a name")); continue; }
             if (scenes.TryGetValue(name, out var other)) { errors.Add(new ContentError(shown, map.Line, "name", $"the scene \"{name}\" is also defined by {other.File}")); continue; }
-            var roots = parser.ParseList(map.Get("objects"), "");
+            var objects = map.Get("objects") is { } o ? expander.Expand(o, ContentExpander.Scope.Open(shown)) : null;
+            var roots = parser.ParseList(objects, "");
             var holders = new List<(ObjectDef Def, string Path)>();
             void FindHolders(ObjectDef d, string path)
             {
@@ -112,29 +104,79 @@ public sealed class ContentCatalog
                 foreach (var c in d.Children) FindHolders(c, path + "/" + c.Name);
             }
             foreach (var r in roots) FindHolders(r, r.Name);
-            if (holders.Count > 1) errors.Add(new ContentError(shown, holders[1].Def.Source.Line, holders[1].Path, "only one object can hold the levels"));
+            if (holders.Count > 1) errors.Add(ContentError.At(holders[1].Def.Source, holders[1].Path, "only one object can hold the levels"));
             if (holders.Count > 0)
             {
                 var (holder, holderPath) = holders[0];
-                if (holder.Children.Count > 0) errors.Add(new ContentError(shown, holder.Source.Line, holderPath, "the object that holds the levels has no children of its own"));
+                if (holder.Children.Count > 0) errors.Add(ContentError.At(holder.Source, holderPath, "the object that holds the levels has no children of its own"));
                 foreach (var (info, values) in bound)
                 {
                     string levelName = "L" + info.Index.ToString("000", CultureInfo.InvariantCulture);
                     string levelPath = holderPath + "/" + levelName;
                     var template = templates[info.Kind];
-                    var expanded = template.Expand(values, info.Index, levelPath, errors);
+                    var expanded = template.Expand(expander, values, info.Index, levelPath);
                     var def = parser.ParseObject(expanded, holderPath, levelName);
                     if (def == null) continue;
                     void Base(ObjectDef d) { d.BasePath = levelPath; foreach (var c in d.Children) Base(c); }
                     Base(def);
-                    holder.Children.Add(def);
+                    holder.Levels.Add(def);
                 }
             }
-            scenes[name] = new SceneDef(name, shown, roots);
+            scenes[name] = new SceneDef(name, shown, roots, holders.Count > 0);
         }
         if (errors.Count > 0) throw new ContentException(errors);
         return new ContentCatalog(contentDir, scenes, levelNodes.Select(l => l.Info).ToList());
     }
+
+    public const string OrderFile = "order.yaml";
+
+    /// <summary>The levels in play order: order.yaml in the levels folder lists their file names
+    /// (without ".yaml"), one a line; every level file must be listed once.</summary>
+    private static List<(string Name, string File, YNode Node)> PlayOrder(string levelsDir, Func<string, string> display,
+        Func<string, YNode?> read, List<ContentError> errors)
+    {
+        var result = new List<(string, string, YNode)>();
+        string orderPath = Path.Combine(levelsDir, OrderFile);
+        if (!Directory.Exists(levelsDir))
+        {
+            errors.Add(new ContentError(display(levelsDir), 0, "", "the levels folder does not exist"));
+            return result;
+        }
+        if (!File.Exists(orderPath))
+        {
+            errors.Add(new ContentError(display(orderPath), 0, "", "missing: the play order, a list of the level files' names"));
+            return result;
+        }
+        if (read(orderPath) is not { } node) return result;
+        if (node is not YSeq seq)
+        {
+            errors.Add(ContentError.At(node, "", "the play order is a list of level names, one \"- name\" a line"));
+            return result;
+        }
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in seq.Items)
+        {
+            if (item is not YScalar s || !LevelName().IsMatch(s.Value))
+            {
+                errors.Add(ContentError.At(item, "", $"{item.Describe} is not a level name: lowercase letters, digits and \"-\""));
+                continue;
+            }
+            if (!listed.Add(s.Value)) { errors.Add(ContentError.At(s, s.Value, "is listed twice")); continue; }
+            string file = Path.Combine(levelsDir, s.Value + ".yaml");
+            if (!File.Exists(file)) { errors.Add(ContentError.At(s, s.Value, $"there is no level file {display(file)}")); continue; }
+            result.Add((s.Value, file, s));
+        }
+        foreach (var file in Directory.GetFiles(levelsDir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (Path.GetFileName(file) != OrderFile && !listed.Contains(name))
+                errors.Add(new ContentError(display(file), 0, "", $"this level is not in the play order {display(orderPath)}"));
+        }
+        return result;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("^[a-z0-9][a-z0-9-]{0,63}$")]
+    private static partial System.Text.RegularExpressions.Regex LevelName();
 
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
@@ -157,8 +199,9 @@ public sealed class ContentCatalog
         foreach (var def in _scenes.Values)
         {
             int before = errors.Count;
-            var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
-            if (errors.Count == before) _checked[def.Name] = scene;
+            var scene = new SceneBuilder(ContentDir, errors).Build(def, game, allLevels: true);
+            // A scene with its levels all built is too big to keep; its first load builds anew.
+            if (errors.Count == before && !def.HasLevels) _checked[def.Name] = scene;
         }
         if (errors.Count > 0) throw new ContentException(errors);
     }

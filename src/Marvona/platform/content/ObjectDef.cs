@@ -19,10 +19,13 @@ internal sealed class ObjectDef
     public YMap? Image, Label, Rtl, Button, Input, Audio, Box, Body, Anim, Drag;
     public List<(string Class, YMap Fields, YNode Node)> Components { get; } = new();
     public List<ObjectDef> Children { get; } = new();
+    /// <summary>For the object that holds the levels: each level's tree, built when first shown.</summary>
+    public List<ObjectDef> Levels { get; } = new();
 }
 
 /// <summary>A scene as read from its file.</summary>
-internal sealed record SceneDef(string Name, string File, IReadOnlyList<ObjectDef> Roots);
+internal sealed record SceneDef(string Name, string File, IReadOnlyList<ObjectDef> Roots, bool HasLevels);
 
 /// <summary>A level as read from its file, before its template expands it.</summary>
-public sealed record LevelInfo(int Index, string Kind, string File);
+/// <summary>A level of the play order: its place, kind, file and name (the file's name).</summary>
+public sealed record LevelInfo(int Index, string Kind, string File, string Name);

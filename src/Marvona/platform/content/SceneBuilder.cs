@@ -15,6 +15,7 @@ internal sealed class SceneBuilder
     private readonly Dictionary<ObjectDef, SceneObject> _objectOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Comp, YMap Fields, ObjectDef Def)> _components = new();
     private IReadOnlyList<SceneObject> _levelObjects = Array.Empty<SceneObject>();
+    private bool _allLevels;
 
     public SceneBuilder(string contentDir, List<ContentError> errors)
     {
@@ -23,10 +24,32 @@ internal sealed class SceneBuilder
         _p = new ObjectParser(errors);
     }
 
-    public Scene Build(SceneDef def, Game game)
+    /// <summary>Builds a scene. Levels are built when first shown, unless <paramref name="allLevels"/>
+    /// (the check at start builds every one).</summary>
+    public Scene Build(SceneDef def, Game game, bool allLevels = false)
     {
         _scene = new Scene(def.Name, game);
+        _allLevels = allLevels;
         foreach (var root in def.Roots) Create(root, null);
+        Finish();
+        _scene.Seal();
+        return _scene;
+    }
+
+    /// <summary>Builds a level's tree onto its waiting object, in a scene already running.</summary>
+    private void BuildLevel(Scene scene, SceneObject level, ObjectDef def)
+    {
+        _scene = scene;
+        Fill(level, def);
+        Finish();
+        // The waiting object was listed empty; list what it has now.
+        level.Registered = false;
+        scene.Seal();
+        if (_errors.Count > 0) throw new ContentException(_errors);
+    }
+
+    private void Finish()
+    {
         foreach (var (obj, d) in _built)
         {
             if (d.IsLevelHolder) _levelObjects = obj.Children;
@@ -34,13 +57,14 @@ internal sealed class SceneBuilder
         }
         foreach (var (comp, fields, d) in _components) SetFields(comp, fields, d);
         foreach (var (obj, d) in _built) Wire(obj, d);
-        _scene.Seal();
-        return _scene;
+        _built.Clear();
+        _components.Clear();
     }
 
-    private void Create(ObjectDef d, SceneObject? parent)
+    private void Create(ObjectDef d, SceneObject? parent) => Fill(_scene.CreateObject(d.Name, parent), d);
+
+    private void Fill(SceneObject o, ObjectDef d)
     {
-        var o = _scene.CreateObject(d.Name, parent);
         string path = o.Path;
         o.SetShown(d.Shown);
         o.Rect.SetHome(d.Rect[0], d.Rect[1], d.Rect[2], d.Rect[3]);
@@ -148,6 +172,15 @@ internal sealed class SceneBuilder
         _built.Add((o, d));
         _objectOf[d] = o;
         foreach (var c in d.Children) Create(c, o);
+        foreach (var level in d.Levels)
+        {
+            var lo = _scene.CreateObject(level.Name, o);
+            if (_allLevels || level.Shown) { Fill(lo, level); continue; }
+            lo.SetShown(false);
+            var scene = _scene;
+            string contentDir = _contentDir;
+            lo.BuildWhenShown = () => new SceneBuilder(contentDir, new List<ContentError>()).BuildLevel(scene, lo, level);
+        }
     }
 
     private void CreateComponents(SceneObject o, ObjectDef d)

@@ -7,6 +7,9 @@ namespace Marvona.Platform;
 /// can be reported where the author can fix it.</summary>
 public abstract record YNode(string File, int Line)
 {
+    /// <summary>For the content of a shared piece: the file and line of the use, "file:line".</summary>
+    public string? Via { get; init; }
+
     public string Describe => this switch
     {
         YScalar s => $"\"{s.Value}\"",
