@@ -57,7 +57,7 @@ public sealed class TestGame : IDisposable
             Directory.CreateDirectory(Path.Combine(content, "levels"));
             File.WriteAllText(Path.Combine(content, "levels", "order.yaml"), "[" + string.Join(", ", names) + "]\n");
         }
-        foreach (var shared in new[] { "pictures", "sounds", "fonts" })
+        foreach (var shared in new[] { "pictures", "sounds", "fonts", "pieces" })
         {
             var src = Path.Combine(RepoContent, shared);
             var dst = Path.Combine(content, shared);

@@ -43,13 +43,15 @@ public sealed partial class ContentCatalog
             throw new ContentException(new ContentError(contentDir, 0, "", "the content folder does not exist"));
 
         var pieces = new Dictionary<string, ContentPiece>(StringComparer.Ordinal);
+        var broken = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in Files(Path.Combine(contentDir, "pieces")))
         {
-            if (Read(file) is not { } node) continue;
-            var p = ContentPiece.Parse(Path.GetFileNameWithoutExtension(file), node, Display(file), errors);
+            string pieceName = Path.GetFileNameWithoutExtension(file);
+            var p = Read(file) is { } node ? ContentPiece.Parse(pieceName, node, Display(file), errors) : null;
             if (p != null) pieces[p.Name] = p;
+            else broken.Add(pieceName);
         }
-        var expander = new ContentExpander(pieces, contentDir, errors);
+        var expander = new ContentExpander(pieces, broken, contentDir, errors);
 
         var templates = new Dictionary<string, LevelTemplate>();
         foreach (var file in Files(Path.Combine(contentDir, "templates")))

@@ -14,7 +14,7 @@ internal sealed record ContentPiece(string Name, string File, ParamSet Params, Y
         if (root is not YMap map) { errors.Add(new ContentError(file, root.Line, "", "a piece is a mapping with params and objects")); return null; }
         foreach (var (k, v) in map.Entries)
             if (!Keys.Contains(k)) errors.Add(ContentError.At(v, k, "unknown key of a piece; it takes params and objects"));
-        var ps = ParamSet.Parse(map.Get("params"), file, "params", ContentExpander.Builtins, errors);
+        var ps = ParamSet.Parse(map.Get("params"), file, "params", ContentExpander.RepeatNames, errors);
         if (map.Get("objects") is not YSeq objects) { errors.Add(ContentError.At(map, "objects", "missing: the list of objects the piece stands for")); return null; }
         return new ContentPiece(name, file, ps, objects);
     }
@@ -27,6 +27,9 @@ internal sealed record ContentPiece(string Name, string File, ParamSet Params, Y
 /// whole "$name" of a list is spliced in.</summary>
 internal sealed partial class ContentExpander
 {
+    /// <summary>Names a repeat gives its copies.</summary>
+    public static readonly string[] RepeatNames = { "n", "i", "item" };
+    /// <summary>Names every level's template is given, besides the repeat names.</summary>
     public static readonly string[] Builtins = { "index", "number", "self", "n", "i", "item" };
     private const int MaxPieceDepth = 12;
     private const int MaxRepeat = 500;
@@ -39,9 +42,13 @@ internal sealed partial class ContentExpander
     private int _nodes;
     private bool _tooBig;
 
-    public ContentExpander(IReadOnlyDictionary<string, ContentPiece> pieces, string contentDir, List<ContentError> errors)
+    private readonly IReadOnlySet<string> _broken;
+
+    /// <param name="broken">Pieces whose files could not be read: their uses are skipped, the fault is told once.</param>
+    public ContentExpander(IReadOnlyDictionary<string, ContentPiece> pieces, IReadOnlySet<string> broken, string contentDir, List<ContentError> errors)
     {
         _pieces = pieces;
+        _broken = broken;
         _contentDir = contentDir;
         _errors = errors;
     }
@@ -110,6 +117,7 @@ internal sealed partial class ContentExpander
         foreach (var (k, v) in m.Entries)
             if (k is not ("use" or "with")) _errors.Add(ContentError.At(v, k, "a use of a piece takes only use and with"));
         string? name = ObjectParser.Text(m.Get("use"));
+        if (name != null && _broken.Contains(name)) return Array.Empty<YNode>();
         if (string.IsNullOrEmpty(name) || !_pieces.TryGetValue(name, out var piece))
         {
             string known = _pieces.Count == 0 ? "there are none in content/pieces" : "there are: " + string.Join(", ", _pieces.Keys.Order(StringComparer.Ordinal));
