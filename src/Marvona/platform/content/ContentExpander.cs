@@ -220,6 +220,8 @@ internal sealed partial class ContentExpander
             return im.Value;
         });
         if (failed && !scope.Strict) return Stamp(s, scope);
+        if (scope.Strict && !failed && Interp().Replace(s.Value, "").Contains("${"))
+            _errors.Add(ContentError.At(s, s.Value, "\"${\" starts a value: ${name} or ${name[k]}, with k in ASCII digits"));
         return Stamp(s with { Value = text, Quoted = true }, scope);
     }
 

@@ -105,7 +105,7 @@ internal sealed class ObjectParser
     public void Error(YNode at, string path, string field, string message)
     {
         string where = field.Length == 0 ? path : path.Length == 0 ? field : path + "." + field;
-        _errors.Add(new ContentError(at.File, at.Line, where, message));
+        _errors.Add(ContentError.At(at, where, message));
     }
 
     public static string? Text(YNode? n) => n is YScalar s ? s.Value : null;

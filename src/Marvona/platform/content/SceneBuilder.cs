@@ -469,7 +469,7 @@ internal sealed class SceneBuilder
 
     private object? Fail(YNode n, string where, string message)
     {
-        _errors.Add(new ContentError(n.File, n.Line, where, message));
+        _errors.Add(ContentError.At(n, where, message));
         return null;
     }
 }
