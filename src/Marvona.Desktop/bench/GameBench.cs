@@ -46,12 +46,30 @@ internal static class GameBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"game frame: {Ms(w.StepTicks):F2} ms in the game's step, {Ms(w.DrawTicks):F2} ms drawing, the rest in the buffer swap"));
             game = new BenchFigures(first, mean, p99, gc, BenchFigures.PeakMemory());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"reload of scene {LevelScene} with {w.Catalog.Levels.Count} levels: {MedianReloadMs(w.Game, Frame):F1} ms (the frame that swaps the scene, median of 9)"));
         }
 
         var floor = RunFloor(o.WindowSize.Value);
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         if (floor == null) return 1;
         return Report(game, floor, Console.Out) ? 0 : 1;
+    }
+
+    // What "next level" costs: the frame in which the game scene is built anew and its level shown.
+    private static double MedianReloadMs(Marvona.Platform.Game game, Action frame)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < 9; i++)
+        {
+            game.LoadScene(LevelScene);
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            while (game.Scene!.Time < 0.3) frame();
+        }
+        times.Sort();
+        return times[times.Count / 2];
     }
 
     private static BenchFigures? RunFloor((int W, int H) size)

@@ -23,6 +23,7 @@ internal sealed class GameWindow : IDisposable
     private string? _captureError;
 
     public Game Game => _setup.Game;
+    public ContentCatalog Catalog => _setup.Content;
     public WindowInput Input { get; }
     public DebugLog Log => _setup.Log;
     /// <summary>Time spent in the game's steps and in building and flushing the frame's drawing
