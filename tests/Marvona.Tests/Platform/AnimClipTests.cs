@@ -249,6 +249,48 @@ public class AnimClipTests
         Assert.False(right.Button!.Pressed);
     }
 
+    [Fact]
+    public void A_level_built_when_first_shown_plays_its_clips_and_holds_with_paths_inside_the_level()
+    {
+        using var g = TestGame.Start("""
+            name: "1"
+            objects:
+              - name: Levels
+                levels: true
+            """, new Dictionary<string, string>
+        {
+            ["templates/probe.yaml"] = """
+                kind: probe
+                object:
+                  shown: false
+                  rect: [0, 0, 720, 1280]
+                  children:
+                    - name: Ctl
+                      components:
+                        - SaveHelpValues: { Btn_Guide: ./Ctl, Btn_Answer: ./Ctl, Btn_GuideFree: ./Ctl, Btn_AnswerFree: ./Ctl }
+                    - name: Knife
+                      rect: [100, 100, 50, 50]
+                      anim: { clip: { duration: 1, keys: [ { t: 1, pos: [0, 100] } ], events: [ { t: 0.5, call: "./Ctl/SaveHelpValues.Plus_Guide" } ] } }
+                    - name: Hold
+                      rect: [300, 300, 100, 100]
+                      button: { onHold: "./Ctl/SaveHelpValues.Plus_Guide" }
+                """,
+            ["levels/a.yaml"] = "kind: probe\n",
+            ["levels/b.yaml"] = "kind: probe\n",
+        });
+        g.Frames(5);
+        var level = g.Scene.Find("Levels")!.Children[1];
+        level.SetShown(true);
+        g.Seconds(1);
+        var counter = (SaveHelpValues)level.FindChild("Ctl")!.Components[0];
+        Assert.Equal(1, counter.NL_SaveGuide);
+        Assert.Equal(new Vec2(0, 100), level.FindChild("Knife")!.Rect.AnchoredPosition);
+
+        g.Game.Pointer.Down(0, level.FindChild("Hold")!.ScreenCenter);
+        g.Frames(3);
+        Assert.Equal(4, counter.NL_SaveGuide);
+    }
+
     public static TheoryData<string, string, string> BrokenClips => new()
     {
         { "an event calling nothing", "{ duration: 1, events: [ { t: 0.5, call: \"Ctl/SaveHelpValues.Fly\" } ] }", ":10: Knife.anim.clip.events[0].call: SaveHelpValues has no operation \"Fly\"" },
