@@ -10,7 +10,7 @@ internal struct Look
     public float Alpha;
     public float Shade;   // 1 = as is; below 1 darker (pressed)
     public bool Grey;     // not interactable
-    public bool Moving;   // changes by itself every frame: an animation on it or an ancestor, a blinking caret
+    public bool Moving;   // changes by itself every frame: an animation on it or an ancestor, a blinking caret, a dragged piece
 }
 
 /// <summary>An axis-aligned rectangle in window pixels.</summary>
@@ -188,9 +188,11 @@ internal sealed class DrawList
             var r = x.Rect;
             Vec2 offset = Vec2.Zero;
             float turn = 0, scale = 1;
+            // A piece under a finger moves with it: keeping it would redraw the kept layer every frame.
+            look.Moving |= x.Drag is { Finger: >= 0 };
             if (x.Anim is { } anim)
             {
-                look.Moving |= anim.Enabled;
+                look.Moving |= anim.Moving;
                 var (off, rot, sc, a) = anim.Evaluate(time);
                 offset = off; turn = rot; scale = sc; look.Alpha *= a;
             }

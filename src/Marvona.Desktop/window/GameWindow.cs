@@ -166,7 +166,7 @@ internal sealed class GameWindow : IDisposable
     public void Frame(float dt, bool devices)
     {
         Input.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (devices) Input.Poll();
+        if (devices) Input.Poll(dt);
         long t0 = Stopwatch.GetTimestamp();
         Game.Step(dt);
         _audio.Update();
@@ -188,6 +188,7 @@ internal sealed class GameWindow : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         if (Game.Scene is { } scene) _renderer.Draw(scene, Game.Overlay, box);
         else Raylib.ClearBackground(SceneRenderer.Bars);
+        InputSigns.Draw(Input, box);
         Rlgl.DrawRenderBatchActive();
         DrawTicks += Stopwatch.GetTimestamp() - t0;
         if (_captureTo != null)

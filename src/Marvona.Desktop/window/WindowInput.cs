@@ -18,7 +18,14 @@ internal sealed class WindowInput
     private readonly Vector2[] _touchAt = new Vector2[MaxTouch];
     private readonly int[] _seenId = new int[MaxTouch];
     private float _tilt;
+    private int _tiltKeys;
     private const int MaxTouch = 10;
+
+    /// <summary>The strongest tilt the keys give, in g: one level needs more than 70 × the frame
+    /// time (1.17 g at 60 frames a second).</summary>
+    public const float MaxTilt = 2f;
+    /// <summary>How fast a held key tilts, in g per second: a short press tilts a little.</summary>
+    public const float TiltRate = 4f;
 
     public WindowInput(Game game)
     {
@@ -37,14 +44,29 @@ internal sealed class WindowInput
 
     private Vec2 Design(Vector2 p) => Box.ToDesign(new Vec2(p.X, p.Y));
 
+    /// <summary>Where the second finger (the right button) is held, in window pixels, or null.</summary>
+    public Vector2? SecondFinger => _buttonDown[1] ? _buttonAt[1] : null;
+
+    /// <summary>A tilt key is held: the tilt now, in g, for the sign on screen.</summary>
+    public float? TiltHeld => _tiltKeys != 0 ? _tilt : null;
+
     /// <summary>Reads this frame's devices (Raylib polled them at the end of the last frame).</summary>
-    public void Poll()
+    public void Poll(float dt)
     {
         var mouse = Raylib.GetMousePosition();
         PollButton(0, MouseButton.Left, mouse);
         PollButton(1, MouseButton.Right, mouse);
         PollTouches();
-        PollKeys();
+        PollKeys(dt);
+    }
+
+    /// <summary>The tilt after a frame with the keys held towards <paramref name="direction"/>
+    /// (−1, 0, +1): it grows while a key is held, up to <see cref="MaxTilt"/>, and is level again
+    /// as soon as the key is let go or the other one pressed.</summary>
+    public static float NextTilt(float current, int direction, float dt)
+    {
+        if (direction == 0 || MathF.Sign(current) == -direction) return 0;
+        return Math.Clamp(current + direction * TiltRate * dt, -MaxTilt, MaxTilt);
     }
 
     private void PollButton(int finger, MouseButton button, Vector2 mouse)
@@ -91,7 +113,7 @@ internal sealed class WindowInput
         }
     }
 
-    private void PollKeys()
+    private void PollKeys(float dt)
     {
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Type(char.ConvertFromUtf32(c));
@@ -100,9 +122,11 @@ internal sealed class WindowInput
 
         // Letters belong to a focused field, not to the tilt.
         bool letters = _game.Pointer.Focused == null;
-        float tilt = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || letters && Raylib.IsKeyDown(KeyboardKey.A)) tilt -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || letters && Raylib.IsKeyDown(KeyboardKey.D)) tilt += 1;
+        int keys = 0;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || letters && Raylib.IsKeyDown(KeyboardKey.A)) keys -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || letters && Raylib.IsKeyDown(KeyboardKey.D)) keys += 1;
+        _tiltKeys = keys;
+        float tilt = NextTilt(_tilt, keys, dt);
         if (tilt != _tilt)
         {
             _tilt = tilt;

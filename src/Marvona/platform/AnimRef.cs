@@ -2,22 +2,57 @@ namespace Marvona.Platform;
 
 public enum AnimKind { Pulse, Bob, Spin, Flicker, Shake, Blink }
 
-/// <summary>An animation player with an enabled flag. Animations change only how the object is
-/// drawn, never its rectangle, so they do not move hit areas or bodies.</summary>
+/// <summary>An animation player with an enabled flag: an endless loop of a kind, or a clip.
+/// A loop changes only how the object is drawn. A clip moves the object's real placement
+/// (position, turn, scale), so hits and contacts follow it; its opacity is drawn only, and its
+/// frames become the image's sprite. A clip is timed from when its object is shown or it is
+/// enabled; stopped, it leaves the object as it stands.</summary>
 public sealed class AnimRef
 {
+    // Frame times summed in floating point.
+    private const double Epsilon = 1e-6;
+
+    private bool _enabled = true;
+    private bool _restart;
+    private bool _active;
+    private bool _finished;
+    private double _elapsed;
+    private float _alpha = 1;
+    private int _frame = -1;
+
     internal AnimRef(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
-    public bool Enabled { get; set; } = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            // Switched off and on again between two frames still restarts the clip.
+            if (value && !_enabled) _restart = true;
+            _enabled = value;
+        }
+    }
+
     public AnimKind Kind { get; internal set; }
     /// <summary>Cycles per second.</summary>
     public float Speed { get; internal set; } = 1;
     public float Amount { get; internal set; } = 0.08f;
+    public AnimClip? Clip { get; internal set; }
+
+    /// <summary>A clip that has started and not reached its end (a loop never does).</summary>
+    public bool Playing => Clip != null && _enabled && _active && !_finished;
+    /// <summary>Seconds since the clip started, across its passes.</summary>
+    public double ClipTime => _elapsed;
+
+    /// <summary>Changes the drawing by itself from frame to frame.</summary>
+    internal bool Moving => _enabled && (Clip == null || !_finished);
 
     /// <summary>The drawn offset, turn, scale and opacity at a scene time.</summary>
     public (Vec2 Offset, float Rotation, float Scale, float Alpha) Evaluate(double sceneTime)
     {
+        if (Clip != null) return (Vec2.Zero, 0, 1, _alpha);
         if (!Enabled) return (Vec2.Zero, 0, 1, 1);
         double phase = sceneTime * Speed * 2 * Math.PI;
         float s = (float)Math.Sin(phase);
@@ -31,5 +66,76 @@ public sealed class AnimRef
             AnimKind.Blink => (Vec2.Zero, 0, 1, s >= 0 ? 1 : 0.25f),
             _ => (Vec2.Zero, 0, 1, 1),
         };
+    }
+
+    /// <summary>Advances the clip by one frame, in the frame loop: it starts again when its object
+    /// has come to take part or it was enabled since the last frame, poses the object, and invokes
+    /// the events it passed.</summary>
+    internal void Step(float dt)
+    {
+        var clip = Clip!;
+        if (!_enabled || !Object.TakesPart)
+        {
+            _active = false;
+            return;
+        }
+        if (!_active || _restart)
+        {
+            _active = true;
+            _restart = false;
+            _finished = false;
+            _elapsed = 0;
+            _frame = -1;
+            Pose(clip, 0);
+            Fire(clip, double.NegativeInfinity, 0);
+            return;
+        }
+        if (_finished) return;
+        double before = _elapsed;
+        _elapsed += dt;
+        if (!clip.Loop && _elapsed >= clip.Duration - Epsilon)
+        {
+            _elapsed = clip.Duration;
+            _finished = true;
+        }
+        Pose(clip, clip.Loop ? (float)(_elapsed % clip.Duration) : (float)_elapsed);
+        Fire(clip, before, _elapsed);
+    }
+
+    private void Pose(AnimClip clip, float t)
+    {
+        var rect = Object.Rect;
+        if (clip.Position != null) rect.AnchoredPosition = clip.Position.Sample(t);
+        if (clip.Rotation != null) rect.Rotation = clip.Rotation.Sample(t);
+        if (clip.Scale != null) rect.LocalScale = clip.Scale.Sample(t);
+        _alpha = clip.Alpha?.Sample(t) ?? 1;
+        if (clip.Frames.Count > 0 && Object.Image is { } image)
+        {
+            int f = clip.FrameAt(t);
+            if (f != _frame)
+            {
+                _frame = f;
+                image.Sprite = clip.Frames[f];
+            }
+        }
+    }
+
+    /// <summary>The events after <paramref name="from"/> up to <paramref name="to"/> (clip time
+    /// across passes), in time order; an event that stops the clip ends the rest.</summary>
+    private void Fire(AnimClip clip, double from, double to)
+    {
+        if (clip.Events.Count == 0) return;
+        int firstPass = clip.Loop && from > 0 ? (int)Math.Floor(from / clip.Duration) : 0;
+        int lastPass = clip.Loop ? (int)Math.Floor((to + Epsilon) / clip.Duration) : 0;
+        for (int pass = firstPass; pass <= lastPass; pass++)
+        {
+            foreach (var e in clip.Events)
+            {
+                double at = pass * (double)clip.Duration + e.Time;
+                if (at <= from + Epsilon || at > to + Epsilon) continue;
+                e.Actions.Invoke();
+                if (!_enabled || !Object.TakesPart || _restart) return;
+            }
+        }
     }
 }

@@ -10,6 +10,8 @@ public sealed class ButtonRef
     public bool Interactable { get; set; } = true;
     public bool Enabled { get; set; } = true;
     public ActionList OnClick { get; internal set; } = ActionList.Empty;
+    /// <summary>Invoked every frame while it is pressed.</summary>
+    public ActionList OnHold { get; internal set; } = ActionList.Empty;
 
     /// <summary>A finger is down on the button and over it (for the pressed look).</summary>
     public bool Pressed { get; internal set; }

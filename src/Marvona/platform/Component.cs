@@ -33,6 +33,9 @@ public abstract class Component
     /// in seconds). It runs to its first wait at once and ends with its scene.</summary>
     protected TimedSequence StartSequence(IEnumerator<float> steps) => Scene.StartSequence(this, steps);
 
+    /// <summary>The duration of the frame being run, in seconds, also inside an operation a control invokes.</summary>
+    protected float FrameDuration => Game.FrameDuration;
+
     protected void DebugLog(string line) => Game.Log.Write(line);
 
     protected PrefStore Prefs => Game.Prefs;

@@ -36,6 +36,10 @@ public sealed class Game
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>The duration of the frame being run, in seconds, for operations that controls
+    /// invoke (they get no frame time of their own).</summary>
+    public float FrameDuration { get; private set; }
+
     /// <summary>A scene drawn above the loaded one that takes every press while it is there
     /// (the ad network's full-screen ads). It lives on its own clock and survives scene loads.</summary>
     public Scene? Overlay { get; private set; }
@@ -87,8 +91,10 @@ public sealed class Game
         if (_pendingScene != null) SwapScene();
         var scene = Scene ?? throw new InvalidOperationException("no scene: call Start first");
 
+        FrameDuration = dt;
         var overlay = Overlay;
         Pointer.Process(overlay ?? scene);
+        Hold(overlay ?? scene);
         TriggerPhysics.Step(scene);
         Run(scene, dt);
         if (overlay != null) Run(overlay, dt);
@@ -114,6 +120,17 @@ public sealed class Game
         }
         scene.Time += dt;
         scene.RunDue();
+        // By index: an event that shows a level not built yet adds to the list.
+        var clips = scene.Clips;
+        for (int i = 0; i < clips.Count; i++) clips[i].Step(dt);
+    }
+
+    /// <summary>Controls that act every frame while a finger holds them down.</summary>
+    private static void Hold(Scene scene)
+    {
+        var held = scene.HoldButtons;
+        for (int i = 0; i < held.Count; i++)
+            if (held[i] is { Pressed: true, Usable: true } b && b.Object.TakesPart) b.OnHold.Invoke();
     }
 
     /// <summary>The application quits normally: components that take part hear it first.</summary>

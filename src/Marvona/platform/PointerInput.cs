@@ -158,6 +158,12 @@ public sealed class PointerInput
     /// <summary>A scene change ends every press and the keyboard focus.</summary>
     internal void Reset()
     {
+        // A control left pressed would keep its pressed look and go on acting while held.
+        foreach (var f in _fingers.Values)
+        {
+            if (f.Target?.Button is { } b) b.Pressed = false;
+            if (f.Dragging && f.Target?.Drag is { } d) d.Finger = -1;
+        }
         _events.Clear();
         _fingers.Clear();
         Focused = null;

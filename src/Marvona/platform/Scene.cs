@@ -37,6 +37,8 @@ public sealed class Scene
     internal List<BoxRef> Boxes { get; } = new();
     internal List<BodyRef> Bodies { get; } = new();
     internal List<AudioRef> AudioPlayers { get; } = new();
+    internal List<AnimRef> Clips { get; } = new();
+    internal List<ButtonRef> HoldButtons { get; } = new();
     internal HashSet<(BoxRef, BodyRef)> Contacts { get; } = new();
 
     internal SceneObject CreateObject(string name, SceneObject? parent)
@@ -73,6 +75,8 @@ public sealed class Scene
                 if (o.Box != null) Boxes.Add(o.Box);
                 if (o.Body != null) Bodies.Add(o.Body);
                 if (o.Audio != null) AudioPlayers.Add(o.Audio);
+                if (o.Anim?.Clip != null) Clips.Add(o.Anim);
+                if (o.Button is { OnHold.Actions.Count: > 0 }) HoldButtons.Add(o.Button);
             }
             foreach (var c in o.Children) Walk(c, o.EffectiveOrder);
         }

@@ -28,6 +28,22 @@ public class StillLayerTests
           - name: Plain
             rect: [300, 300, 100, 100]
             image: { color: "#ffffff" }
+          - name: Slide
+            rect: [100, 500, 100, 100]
+            image: { color: "#8080ff" }
+            anim: { enabled: false, clip: { duration: 0.5, keys: [ { t: 0, pos: [0, 0] }, { t: 0.5, pos: [0, 40] } ] } }
+          - name: Fade
+            rect: [300, 500, 100, 100]
+            image: { color: "#80ff80" }
+            anim: { enabled: false, clip: { duration: 0.5, keys: [ { t: 0, alpha: 1 }, { t: 0.5, alpha: 0.4 } ] } }
+          - name: Flip
+            rect: [100, 700, 100, 100]
+            image: { sprite: pictures/coin.png }
+            anim: { enabled: false, clip: { frames: [pictures/key.png, pictures/lock.png], fps: 4 } }
+          - name: Piece
+            rect: [300, 700, 100, 100]
+            image: { color: "#ff8080" }
+            drag: {}
           - name: Candle
             rect: [500, 300, 100, 100]
             image: { color: "#ffaa00" }
@@ -71,7 +87,45 @@ public class StillLayerTests
         { "a button held down", g => { g.Game.Pointer.Down(0, g.Obj("Tile").ScreenCenter); g.Frames(1); } },
         { "a button no longer interactable", g => g.Obj("Tile").Button!.Interactable = false },
         { "another picture", g => g.Obj("Tile").Image!.Sprite = new Marvona.Platform.SpriteRef("tile:پ") },
+        { "a clip played to its end", g => { g.Obj("Slide").Anim!.Enabled = true; g.Seconds(1); } },
+        { "a clip of opacity played to its end", g => { g.Obj("Fade").Anim!.Enabled = true; g.Seconds(1); } },
+        { "a clip of frames played to its end", g => { g.Obj("Flip").Anim!.Enabled = true; g.Seconds(1); } },
+        { "a piece dragged and let go", g => Drag(g, "Piece", new Marvona.Platform.Vec2(40, 0), release: true) },
     };
+
+    private static void Drag(TestGame g, string path, Marvona.Platform.Vec2 by, bool release)
+    {
+        var at = g.Obj(path).ScreenCenter;
+        g.Game.Pointer.Down(0, at);
+        g.Game.Pointer.Move(0, at + by);
+        if (release) g.Game.Pointer.Up(0, at + by);
+        g.Frames(1);
+    }
+
+    public static TheoryData<string, Action<TestGame>> MovesByItself => new()
+    {
+        { "Slide", g => { g.Obj("Slide").Anim!.Enabled = true; g.Frames(1); } },
+        { "Fade", g => { g.Obj("Fade").Anim!.Enabled = true; g.Frames(1); } },
+        { "Piece", g => Drag(g, "Piece", new Marvona.Platform.Vec2(0, 0), release: false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovesByItself))]
+    public void A_playing_clip_or_a_piece_under_a_finger_ends_the_layer_until_it_rests(string path, Action<TestGame> start)
+    {
+        using var g = TestGame.Start(Scene);
+        g.Frames(1);
+        start(g);
+        var (list, prefix, _) = Look(g);
+        Assert.Equal(path, list.Objects[prefix].Name);
+
+        g.Game.Pointer.Up(0, Vec2OfNowhere);
+        g.Seconds(1);
+        (list, prefix, _) = Look(g);
+        Assert.Equal("Candle", list.Objects[prefix].Name);
+    }
+
+    private static readonly Marvona.Platform.Vec2 Vec2OfNowhere = new(710, 1270);
 
     [Theory]
     [MemberData(nameof(Changes))]

@@ -73,6 +73,20 @@ public sealed class TestGame : IDisposable
         var all = new Dictionary<string, string>(files ?? new Dictionary<string, string>()) { ["scenes/test.yaml"] = sceneYaml };
         string dir = WriteContent(all);
         if (prefsJson != null) File.WriteAllText(Path.Combine(dir, "prefs.json"), prefsJson);
+        try
+        {
+            return Open(dir, seed);
+        }
+        catch
+        {
+            // Broken content throws before the game exists to clean up after itself.
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            throw;
+        }
+    }
+
+    private static TestGame Open(string dir, int seed)
+    {
         var catalog = ContentCatalog.Load(Path.Combine(dir, "content"));
         var log = new StringWriter();
         var debug = new DebugLog(log);

@@ -5,7 +5,7 @@ namespace Marvona.Platform;
 
 /// <summary>Builds a live scene from its definition: objects, handles, components with their fields,
 /// and the wiring of controls. Every reference is checked here.</summary>
-internal sealed class SceneBuilder
+internal sealed partial class SceneBuilder
 {
     private readonly string _contentDir;
     private readonly List<ContentError> _errors;
@@ -102,7 +102,7 @@ internal sealed class SceneBuilder
         if (d.Button is { } bt)
         {
             var b = new ButtonRef(o);
-            Keys(bt, path, "button", "onClick", "interactable", "enabled");
+            Keys(bt, path, "button", "onClick", "onHold", "interactable", "enabled");
             if (bt.Get("interactable") is { } i) b.Interactable = _p.Bool(i, path, "button.interactable");
             if (bt.Get("enabled") is { } e) b.Enabled = _p.Bool(e, path, "button.enabled");
             o.Button = b;
@@ -155,11 +155,12 @@ internal sealed class SceneBuilder
         if (d.Anim is { } an)
         {
             var a = new AnimRef(o);
-            Keys(an, path, "anim", "kind", "speed", "amount", "enabled");
+            Keys(an, path, "anim", "kind", "speed", "amount", "enabled", "clip");
             if (an.Get("kind") is { } k) a.Kind = Enum<AnimKind>(k, path, "anim.kind");
             if (an.Get("speed") is { } s) a.Speed = _p.Number(s, path, "anim.speed");
             if (an.Get("amount") is { } m) a.Amount = _p.Number(m, path, "anim.amount");
             if (an.Get("enabled") is { } e) a.Enabled = _p.Bool(e, path, "anim.enabled");
+            if (an.Get("clip") is { } cl) a.Clip = Clip(cl, an, o, d);
             o.Anim = a;
         }
         if (d.Drag is { } dg)
@@ -335,6 +336,8 @@ internal sealed class SceneBuilder
     {
         if (d.Button?.Get("onClick") is { } click) o.Button!.OnClick = Actions(click, o.Path + ".button.onClick", d) ?? ActionList.Empty;
         if (d.Input?.Get("onSubmit") is { } submit) o.Input!.OnSubmit = Actions(submit, o.Path + ".input.onSubmit", d) ?? ActionList.Empty;
+        if (d.Button?.Get("onHold") is { } hold) o.Button!.OnHold = Actions(hold, o.Path + ".button.onHold", d) ?? ActionList.Empty;
+        WireClip(o, d);
     }
 
     /// <summary>"PATH/Class.Operation(ARG)": the operation of that component of the object at PATH;
