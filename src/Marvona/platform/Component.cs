@@ -14,6 +14,10 @@ public abstract class Component
     protected internal virtual void OnShown() { }
     /// <summary>Every frame while the object takes part, with the frame's duration in seconds.</summary>
     protected internal virtual void Tick(float dt) { }
+    /// <summary>During a contact hook, the box of this object that the body touched (an object
+    /// may carry several); null outside contact hooks.</summary>
+    protected internal BoxRef? TouchedBox { get; internal set; }
+
     protected internal virtual void OnBodyEnter(BodyRef other) { }
     protected internal virtual void OnBodyStay(BodyRef other) { }
     protected internal virtual void OnBodyExit(BodyRef other) { }

@@ -95,7 +95,10 @@ public sealed class Game
         var overlay = Overlay;
         Pointer.Process(overlay ?? scene);
         Hold(overlay ?? scene);
-        TriggerPhysics.Step(scene);
+        // What appeared since the last step starts before its first contact, so a body lying in a
+        // box when its level appears enters it rather than turning up later with only an exit.
+        StartShown(scene);
+        TriggerPhysics.Step(scene, dt);
         Run(scene, dt);
         if (overlay != null) Run(overlay, dt);
         Audio.Sync(scene);
@@ -103,9 +106,13 @@ public sealed class Game
         Ads.Deliver(dt);
     }
 
-    private void Run(Scene scene, float dt)
+    /// <summary>OnShown, once, for components whose objects take part for the first time.</summary>
+    private void StartShown(Scene scene)
     {
         var comps = scene.Components;
+        // Only showing an object or adding components can start one, so most frames skip the walk.
+        long version = scene.ShownVersion;
+        if (scene.StartedAtVersion == version && scene.StartedCount == comps.Count) return;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -113,6 +120,14 @@ public sealed class Game
             c.Started = true;
             Guard(c, "OnShown", static (c, _) => c.OnShown(), 0f);
         }
+        scene.StartedAtVersion = version;
+        scene.StartedCount = comps.Count;
+    }
+
+    private void Run(Scene scene, float dt)
+    {
+        StartShown(scene); // what the contact hooks showed starts before its first tick
+        var comps = scene.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

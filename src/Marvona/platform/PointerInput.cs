@@ -56,6 +56,7 @@ public sealed class PointerInput
 
     internal void Process(Scene scene)
     {
+        foreach (var (finger, state) in _fingers) KeepsDragging(finger, state);
         while (_events.Count > 0)
         {
             var e = _events.Dequeue();
@@ -101,7 +102,7 @@ public sealed class PointerInput
         var target = state.Target;
         if (target?.Button != null)
             target.Button.Pressed = target.Button.Usable && target.TakesPart && target.Contains(at);
-        if (state.Dragging && target != null)
+        if (KeepsDragging(finger, state) && target != null)
         {
             // Move by the finger's travel, measured in the parent's coordinates.
             var parentInverse = (target.Parent?.WorldTransform ?? Affine.Identity).Inverse();
@@ -112,6 +113,18 @@ public sealed class PointerInput
         state.Position = at;
     }
 
+    /// <summary>A drag ends for good when its facility is switched off or its piece stops taking
+    /// part; the finger stays down, but the piece no longer follows it.</summary>
+    private static bool KeepsDragging(int finger, FingerState state)
+    {
+        if (!state.Dragging) return false;
+        var drag = state.Target?.Drag;
+        if (drag != null && drag.Enabled && drag.Finger == finger && state.Target!.TakesPart) return true;
+        state.Dragging = false;
+        if (drag != null && drag.Finger == finger) drag.Finger = -1;
+        return false;
+    }
+
     private void Release(Scene scene, int finger, Vec2 at)
     {
         if (!_fingers.TryGetValue(finger, out var state)) return;
@@ -119,7 +132,7 @@ public sealed class PointerInput
         _fingers.Remove(finger);
         var target = state.Target;
         if (target == null) return;
-        if (state.Dragging && target.Drag != null) target.Drag.Finger = -1;
+        if (KeepsDragging(finger, state)) target.Drag!.Finger = -1;
         bool wasPressed = target.Button?.Pressed ?? false;
         if (target.Button != null) target.Button.Pressed = false;
         if (!target.TakesPart) return;
@@ -165,6 +178,9 @@ public sealed class PointerInput
             if (f.Dragging && f.Target?.Drag is { } d) d.Finger = -1;
         }
         _events.Clear();
+        // A drag cut off by an overlay must not leave its piece held by a finger that is gone.
+        foreach (var (finger, state) in _fingers)
+            if (KeepsDragging(finger, state)) state.Target!.Drag!.Finger = -1;
         _fingers.Clear();
         Focused = null;
     }

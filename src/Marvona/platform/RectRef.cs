@@ -22,11 +22,20 @@ public sealed class RectRef
 
     public void Turn(float degrees) => Rotation += degrees;
 
-    /// <summary>Moves along the element's own x axis (turned with it).</summary>
+    /// <summary>Moves along the element's own x axis (turned with it, not flipped by its scale) by
+    /// a distance in design pixels, whatever the scale of its parents.</summary>
     public void MoveAlongX(float distance)
     {
         double r = -Rotation * Math.PI / 180.0;
-        AnchoredPosition += new Vec2((float)Math.Cos(r) * distance, (float)Math.Sin(r) * distance);
+        var axis = new Vec2((float)Math.Cos(r), (float)Math.Sin(r));
+        float stretch = 1;
+        if (Object.Parent is { } parent)
+        {
+            var onScreen = parent.WorldTransform.ApplyVector(axis);
+            stretch = MathF.Sqrt(onScreen.X * onScreen.X + onScreen.Y * onScreen.Y);
+            if (stretch < 1e-6f) return; // a parent squashed flat: nowhere to go
+        }
+        AnchoredPosition += axis * (distance / stretch);
     }
 
     /// <summary>Back to the place and turn the scene gave it.</summary>
@@ -38,7 +47,7 @@ public sealed class RectRef
 
     public Affine LocalTransform =>
         Affine.Translate(X + AnchoredPosition.X + Width / 2, Y + AnchoredPosition.Y + Height / 2)
-            .Then(Affine.RotateDegrees(Rotation))
+            .Then(Rotation == 0 ? Affine.Identity : Affine.RotateDegrees(Rotation))
             .Then(Affine.Scale(LocalScale.X, LocalScale.Y))
             .Then(Affine.Translate(-Width / 2, -Height / 2));
 

@@ -40,6 +40,16 @@ public sealed class Scene
     internal List<AnimRef> Clips { get; } = new();
     internal List<ButtonRef> HoldButtons { get; } = new();
     internal HashSet<(BoxRef, BodyRef)> Contacts { get; } = new();
+    /// <summary>The boxes and bodies whose objects take part, kept by the physics and rebuilt
+    /// only when an object is shown or hidden.</summary>
+    internal List<BoxRef> LiveBoxes { get; } = new();
+    internal List<BodyRef> LiveBodies { get; } = new();
+    /// <summary>Changes whenever an object is shown or hidden, or the tree is sealed.</summary>
+    internal long ShownVersion;
+    internal long LiveVersion = -1;
+    /// <summary>The shown version and component count at the last pass that started components.</summary>
+    internal long StartedAtVersion = -1;
+    internal int StartedCount;
 
     internal SceneObject CreateObject(string name, SceneObject? parent)
     {
@@ -62,6 +72,7 @@ public sealed class Scene
     internal void Seal()
     {
         _all.Clear();
+        ShownVersion++;
         void Walk(SceneObject o, int inheritedOrder)
         {
             o.TreeIndex = _all.Count;
@@ -73,12 +84,18 @@ public sealed class Scene
                 _components.AddRange(o.Components);
                 o.HasPointerHooks = o.Components.Any(HandlesPointer);
                 if (o.Box != null) Boxes.Add(o.Box);
+                Boxes.AddRange(o.NamedBoxes);
                 if (o.Body != null) Bodies.Add(o.Body);
                 if (o.Audio != null) AudioPlayers.Add(o.Audio);
                 if (o.Anim?.Clip != null) Clips.Add(o.Anim);
                 if (o.Button is { OnHold.Actions.Count: > 0 }) HoldButtons.Add(o.Button);
             }
-            foreach (var c in o.Children) Walk(c, o.EffectiveOrder);
+            o.PhysicsBelow = o.Box != null || o.NamedBoxes.Count > 0 || o.Body != null;
+            foreach (var c in o.Children)
+            {
+                Walk(c, o.EffectiveOrder);
+                o.PhysicsBelow |= c.PhysicsBelow;
+            }
         }
         foreach (var r in _roots) Walk(r, 0);
         _drawOrder = _all.OrderBy(o => o.EffectiveOrder).ThenBy(o => o.TreeIndex).ToArray();

@@ -9,6 +9,7 @@ public sealed class SceneObject
     private ObjectRef? _ref;
     // Children by name, made once an object has many (the level holder has hundreds).
     private Dictionary<string, SceneObject>? _byName;
+    private List<BoxRef>? _namedBoxes;
 
     internal SceneObject(string name, Scene scene, SceneObject? parent)
     {
@@ -59,13 +60,19 @@ public sealed class SceneObject
     public ButtonRef? Button { get; internal set; }
     public InputRef? Input { get; internal set; }
     public AudioRef? Audio { get; internal set; }
+    /// <summary>The object's one unnamed trigger box (content key "box").</summary>
     public BoxRef? Box { get; internal set; }
+    /// <summary>Further trigger boxes, each with its own name (content key "boxes").</summary>
+    public IReadOnlyList<BoxRef> NamedBoxes => _namedBoxes ?? (IReadOnlyList<BoxRef>)Array.Empty<BoxRef>();
     public BodyRef? Body { get; internal set; }
     public AnimRef? Anim { get; internal set; }
     public DragRef? Drag { get; internal set; }
 
     /// <summary>True when a component of this object reacts to presses.</summary>
     internal bool HasPointerHooks;
+    /// <summary>True when this object or one below it has a box or a body, so the physics need
+    /// not look into subtrees without any.</summary>
+    internal bool PhysicsBelow;
 
     public ObjectRef Ref => _ref ??= new ObjectRef(this);
 
@@ -85,11 +92,23 @@ public sealed class SceneObject
     public void SetShown(bool shown)
     {
         if (shown) EnsureBuilt();
+        if (ShownSelf == shown) return;
         ShownSelf = shown;
+        Scene.ShownVersion++;
     }
 
     /// <summary>Known to the scene's per-frame lists (components, boxes, bodies, audio).</summary>
     internal bool Registered;
+
+    public BoxRef? BoxNamed(string name)
+    {
+        if (_namedBoxes != null)
+            foreach (var b in _namedBoxes)
+                if (b.Name == name) return b;
+        return null;
+    }
+
+    internal void AddNamedBox(BoxRef box) => (_namedBoxes ??= new()).Add(box);
 
     internal void AddComponent(Component c)
     {

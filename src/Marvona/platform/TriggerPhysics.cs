@@ -1,18 +1,27 @@
 namespace Marvona.Platform;
 
-/// <summary>2D trigger contacts: each frame every body is tested against every trigger box of
-/// objects that take part. New overlaps enter, lasting ones stay, ended ones exit. A pair whose
-/// box or body stops taking part is dropped without an exit: hidden objects take no part.</summary>
+/// <summary>2D trigger contacts and falling bodies. Each step first moves the bodies that have a
+/// velocity or gravity, then tests every body against every trigger box of objects that take part:
+/// new overlaps enter, lasting ones stay, ended ones exit. A pair whose box or body stops taking
+/// part (hidden, box off, body not simulated) is dropped without an exit.</summary>
 internal static class TriggerPhysics
 {
     private static readonly Vec2[] BoxCorners = new Vec2[4];
     private static readonly Vec2[] BodyCorners = new Vec2[4];
+    private static readonly List<(BoxRef, BodyRef)> Dropped = new();
 
-    public static void Step(Scene scene)
+    public static void Step(Scene scene, float dt)
     {
+        if (scene.LiveVersion != scene.ShownVersion) Collect(scene);
+        var boxes = scene.LiveBoxes;
+        var bodies = scene.LiveBodies;
+        if (bodies.Count == 0) return;
+        Move(bodies, dt);
+        if (boxes.Count == 0) return;
+
+        // The lists hold what took part when the step began: what a hook shows joins at the next
+        // step, once its components have started; what a hook hides drops out at once.
         var contacts = scene.Contacts;
-        var boxes = scene.Boxes;
-        var bodies = scene.Bodies;
         for (int i = 0; i < boxes.Count; i++)
         {
             var box = boxes[i];
@@ -23,8 +32,7 @@ internal static class TriggerPhysics
                 if (body.Object == box.Object) continue;
                 var key = (box, body);
                 bool was = contacts.Contains(key);
-                bool bodyLive = body.Simulated && body.Object.TakesPart;
-                if (!boxLive || !bodyLive)
+                if (!boxLive || !body.Simulated || !body.Object.TakesPart)
                 {
                     if (was) contacts.Remove(key);
                     continue;
@@ -48,13 +56,64 @@ internal static class TriggerPhysics
         }
     }
 
+    /// <summary>Gathers the boxes and bodies of shown objects, skipping hidden subtrees and those
+    /// without physics, and drops what left the game.</summary>
+    private static void Collect(Scene scene)
+    {
+        foreach (var b in scene.LiveBoxes) b.Live = false;
+        foreach (var b in scene.LiveBodies) b.Live = false;
+        var oldBodies = scene.LiveBodies.ToArray();
+        scene.LiveBoxes.Clear();
+        scene.LiveBodies.Clear();
+        foreach (var r in scene.Roots) Walk(r, scene);
+        foreach (var b in oldBodies)
+            if (!b.Live) b.Velocity = Vec2.Zero; // shown again, it starts at rest
+
+        Dropped.Clear();
+        foreach (var pair in scene.Contacts)
+            if (!pair.Item1.Live || !pair.Item2.Live) Dropped.Add(pair);
+        foreach (var pair in Dropped) scene.Contacts.Remove(pair);
+        scene.LiveVersion = scene.ShownVersion;
+    }
+
+    private static void Walk(SceneObject o, Scene scene)
+    {
+        if (!o.ShownSelf || !o.PhysicsBelow) return;
+        if (o.Box != null) { o.Box.Live = true; scene.LiveBoxes.Add(o.Box); }
+        foreach (var b in o.NamedBoxes) { b.Live = true; scene.LiveBoxes.Add(b); }
+        if (o.Body != null) { o.Body.Live = true; scene.LiveBodies.Add(o.Body); }
+        foreach (var c in o.Children) Walk(c, scene);
+    }
+
+    private static void Move(List<BodyRef> bodies, float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (!body.Simulated || body.Object.Drag is { Finger: >= 0 })
+            {
+                body.Velocity = Vec2.Zero;
+                continue;
+            }
+            var v = body.Velocity;
+            if (body.Gravity != 0) v = new Vec2(v.X, v.Y + body.Gravity * dt);
+            body.Velocity = v;
+            if (v == Vec2.Zero) continue;
+            var o = body.Object;
+            var parentInverse = (o.Parent?.WorldTransform ?? Affine.Identity).Inverse();
+            o.Rect.AnchoredPosition += parentInverse.ApplyVector(v * dt);
+        }
+    }
+
     private static void Notify(BoxRef box, BodyRef body, Action<Component, BodyRef> hook, string name)
     {
         foreach (var c in box.Object.Components)
         {
             if (!c.Started || !box.Object.TakesPart) continue;
+            c.TouchedBox = box;
             try { hook(c, body); }
             catch (Exception e) { box.Object.Scene.Game.ReportFault($"{c.GetType().Name}.{name} on {c.Object.Path}", e); }
+            finally { c.TouchedBox = null; }
         }
     }
 
@@ -62,7 +121,8 @@ internal static class TriggerPhysics
     {
         var bo = box.Object;
         var bw = bo.WorldTransform;
-        float cx = bo.Rect.Width / 2, cy = bo.Rect.Height / 2, hx = box.Size.X / 2, hy = box.Size.Y / 2;
+        float cx = bo.Rect.Width / 2 + box.Offset.X, cy = bo.Rect.Height / 2 + box.Offset.Y;
+        float hx = box.Size.X / 2, hy = box.Size.Y / 2;
         BoxCorners[0] = bw.Apply(new Vec2(cx - hx, cy - hy));
         BoxCorners[1] = bw.Apply(new Vec2(cx + hx, cy - hy));
         BoxCorners[2] = bw.Apply(new Vec2(cx + hx, cy + hy));

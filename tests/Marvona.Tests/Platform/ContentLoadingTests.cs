@@ -164,6 +164,36 @@ public class ContentLoadingTests
             new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - StarManager:\n          Energy_Green: [A]\n") },
             "A/StarManager.Energy_Green: expected 2 elements, got 1"
         },
+        {
+            "a box name that the object does not have",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    boxes: [{ name: Left }, { name: Right }]\n    components:\n      - BoxSwitch: { Left: \"A#Left\", Right: \"A#Up\" }\n") },
+            "content/scenes/s.yaml:6: A/BoxSwitch.Right: the object \"A\" has no box named \"Up\"; it has Left, Right"
+        },
+        {
+            "the plain path of an object that has only named boxes",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    boxes: [{ name: Left }]\n    components:\n      - BoxSwitch: { Left: A, Right: \"A#Left\" }\n") },
+            "A/BoxSwitch.Left: the object \"A\" has no box without a name; its boxes are reached as A#Left"
+        },
+        {
+            "a name after \"#\" for what is not a box",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - MoveScenes: {}\n  - name: B\n    button: { onClick: \"A/MoveScenes.OpenGA(A#Left)\" }\n") },
+            "\"A#Left\": only a box is reached by a name after \"#\""
+        },
+        {
+            "two boxes of one object with the same name",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    boxes:\n      - { name: Left }\n      - { name: Left, size: [5, 5] }\n") },
+            "content/scenes/s.yaml:6: A.boxes[1].name: two boxes are named \"Left\""
+        },
+        {
+            "boxes that are not a list",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    boxes: { name: Left }\n") },
+            "content/scenes/s.yaml:4: A.boxes: must be a list of named boxes"
+        },
+        {
+            "a gravity that is not a number",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    body: { gravity: down }\n") },
+            "A.body.gravity: expected a number, got \"down\""
+        },
     };
 
     [Fact]

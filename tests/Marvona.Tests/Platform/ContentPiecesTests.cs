@@ -125,7 +125,7 @@ public class ContentPiecesTests
         {
             "a fault inside the piece names the piece and its use",
             new() { ["pieces/badge.yaml"] = Badge, ["scenes/s.yaml"] = "name: s\nobjects:\n  - name: Top\n    children:\n      - use: badge\n        with: { name: A/B, text: t, rect: [0, 0, 1, 1] }\n" },
-            "content/pieces/badge.yaml:8: Top.name: every object needs a name without \"/\" that does not start with \"@\" or \".\" (in the piece used at content/scenes/s.yaml:5)"
+            "content/pieces/badge.yaml:8: Top.name: every object needs a name without \"/\" or \"#\" that does not start with \"@\" or \".\" (in the piece used at content/scenes/s.yaml:5)"
         },
         {
             "a piece that uses itself",

@@ -3,18 +3,34 @@ using System.Reflection;
 namespace Marvona.Platform;
 
 /// <summary>The component classes of the game, by name, and the fields a scene may set: the public
-/// instance fields.</summary>
+/// instance fields. Classes of other assemblies built on the game (test probes) are found too; they
+/// are looked for only when a name is not the game's, so start-up scans the game assembly alone.</summary>
 internal static class ComponentTypes
 {
-    private static readonly Dictionary<string, Type> ByName = typeof(Component).Assembly.GetTypes()
-        .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)
-        .ToDictionary(t => t.Name, StringComparer.Ordinal);
+    private static readonly Assembly GameAssembly = typeof(Component).Assembly;
+    private static readonly Dictionary<string, Type> ByName = Classes(GameAssembly).ToDictionary(t => t.Name, StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> Scanned = new() { GameAssembly };
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static Type? Find(string name) => ByName.GetValueOrDefault(name);
+    public static Type? Find(string name)
+    {
+        lock (ByName)
+        {
+            if (ByName.TryGetValue(name, out var t)) return t;
+            foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (a.IsDynamic || !Scanned.Add(a) || !BuildsOnGame(a)) continue;
+                foreach (var c in Classes(a)) ByName.TryAdd(c.Name, c); // the game's own names win
+            }
+            return ByName.GetValueOrDefault(name);
+        }
+    }
 
-    public static IEnumerable<string> Names => ByName.Keys;
+    public static IEnumerable<string> Names
+    {
+        get { lock (ByName) return ByName.Keys.ToArray(); }
+    }
 
     public static FieldInfo[] Fields(Type t)
     {
@@ -24,5 +40,19 @@ internal static class ComponentTypes
                 FieldCache[t] = f = t.GetFields(BindingFlags.Instance | BindingFlags.Public);
             return f;
         }
+    }
+
+    private static bool BuildsOnGame(Assembly a)
+    {
+        string game = GameAssembly.GetName().Name!;
+        return a.GetReferencedAssemblies().Any(r => r.Name == game);
+    }
+
+    private static IEnumerable<Type> Classes(Assembly a)
+    {
+        Type?[] types;
+        try { types = a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        return types.Where(t => t != null && t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)!;
     }
 }

@@ -17,6 +17,8 @@ internal sealed class ObjectDef
     public bool Block { get; set; }
     public bool IsLevelHolder { get; set; }
     public YMap? Image, Label, Rtl, Button, Input, Audio, Box, Body, Anim, Drag;
+    /// <summary>The settings of each named trigger box.</summary>
+    public List<YMap> NamedBoxes { get; } = new();
     public List<(string Class, YMap Fields, YNode Node)> Components { get; } = new();
     public List<ObjectDef> Children { get; } = new();
     /// <summary>For the object that holds the levels: each level's tree, built when first shown.</summary>

@@ -12,7 +12,7 @@ internal sealed class ObjectParser
     private static readonly HashSet<string> ObjectKeys = new()
     {
         "name", "shown", "rect", "pos", "rotation", "scale", "order", "block", "levels",
-        "image", "label", "rtl", "button", "input", "audio", "box", "body", "anim", "drag",
+        "image", "label", "rtl", "button", "input", "audio", "box", "boxes", "body", "anim", "drag",
         "components", "children",
     };
 
@@ -36,9 +36,9 @@ internal sealed class ObjectParser
     {
         if (node is not YMap map) { Error(node, parentPath, "", "an object must be a mapping with a name"); return null; }
         string? name = forcedName ?? Text(map.Get("name"));
-        if (string.IsNullOrEmpty(name) || name.Contains('/') || name.StartsWith('@') || name.StartsWith('.'))
+        if (string.IsNullOrEmpty(name) || name.Contains('/') || name.Contains('#') || name.StartsWith('@') || name.StartsWith('.'))
         {
-            Error(map, parentPath, "name", "every object needs a name without \"/\" that does not start with \"@\" or \".\"");
+            Error(map, parentPath, "name", "every object needs a name without \"/\" or \"#\" that does not start with \"@\" or \".\"");
             return null;
         }
         string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
@@ -65,6 +65,12 @@ internal sealed class ObjectParser
         def.Input = Element(map, "input", path);
         def.Audio = Element(map, "audio", path);
         def.Box = Element(map, "box", path);
+        if (map.Get("boxes") is { } boxes)
+        {
+            if (boxes is YSeq bs && bs.Items.All(b => b is YMap))
+                def.NamedBoxes.AddRange(bs.Items.Cast<YMap>());
+            else Error(boxes, path, "boxes", "must be a list of named boxes like \"- { name: Left, size: [w, h], offset: [dx, dy] }\"");
+        }
         def.Body = Element(map, "body", path);
         def.Anim = Element(map, "anim", path);
         def.Drag = Element(map, "drag", path);

@@ -137,19 +137,24 @@ internal sealed partial class SceneBuilder
             if (au.Get("loop") is { } l) a.Loop = _p.Bool(l, path, "audio.loop");
             o.Audio = a;
         }
-        if (d.Box is { } bx)
+        if (d.Box is { } bx) o.Box = Box(bx, o, d, null, "box");
+        for (int i = 0; i < d.NamedBoxes.Count; i++)
         {
-            var b = new BoxRef(o) { Size = new Vec2(d.Rect[2], d.Rect[3]) };
-            Keys(bx, path, "box", "size", "enabled");
-            if (bx.Get("size") is { } s && _p.Numbers(s, path, "box.size", 2) is { } sz) b.Size = new Vec2(sz[0], sz[1]);
-            if (bx.Get("enabled") is { } e) b.Enabled = _p.Bool(e, path, "box.enabled");
-            o.Box = b;
+            var nb = d.NamedBoxes[i];
+            string where = $"boxes[{i}]";
+            string name = Text(nb.Get("name"), path, where + ".name") ?? "";
+            if (name.Length == 0 || name.Contains('#') || name.Contains('/'))
+                _p.Error(nb, path, where + ".name", "each named box needs a name without \"#\" or \"/\"");
+            else if (o.BoxNamed(name) != null)
+                _p.Error(nb, path, where + ".name", $"two boxes are named \"{name}\"; a field reaches each as {path}#NAME");
+            else o.AddNamedBox(Box(nb, o, d, name, where));
         }
         if (d.Body is { } bd)
         {
             var b = new BodyRef(o);
-            Keys(bd, path, "body", "simulated");
+            Keys(bd, path, "body", "simulated", "gravity");
             if (bd.Get("simulated") is { } s) b.Simulated = _p.Bool(s, path, "body.simulated");
+            if (bd.Get("gravity") is { } g) b.Gravity = _p.Number(g, path, "body.gravity");
             o.Body = b;
         }
         if (d.Anim is { } an)
@@ -182,6 +187,18 @@ internal sealed partial class SceneBuilder
             string contentDir = _contentDir;
             lo.BuildWhenShown = () => new SceneBuilder(contentDir, new List<ContentError>()).BuildLevel(scene, lo, level);
         }
+    }
+
+    private BoxRef Box(YMap m, SceneObject o, ObjectDef d, string? name, string element)
+    {
+        string path = o.Path;
+        var b = new BoxRef(o, name) { Size = new Vec2(d.Rect[2], d.Rect[3]) };
+        if (name == null) Keys(m, path, element, "size", "offset", "enabled");
+        else Keys(m, path, element, "name", "size", "offset", "enabled");
+        if (m.Get("size") is { } s && _p.Numbers(s, path, element + ".size", 2) is { } sz) b.Size = new Vec2(sz[0], sz[1]);
+        if (m.Get("offset") is { } f && _p.Numbers(f, path, element + ".offset", 2) is { } of) b.Offset = new Vec2(of[0], of[1]);
+        if (m.Get("enabled") is { } e) b.Enabled = _p.Bool(e, path, element + ".enabled");
+        return b;
     }
 
     private void CreateComponents(SceneObject o, ObjectDef d)
@@ -296,11 +313,29 @@ internal sealed partial class SceneBuilder
         return null;
     }
 
+    /// <summary>The handle at a path; "PATH#NAME" is the box of that name on the object at PATH.</summary>
     private object? Handle(YScalar pathNode, Type t, string where, ObjectDef d)
     {
-        string path = Absolute(pathNode.Value, d);
+        string raw = pathNode.Value;
+        string? boxName = null;
+        int hash = raw.IndexOf('#');
+        if (hash >= 0)
+        {
+            if (t != typeof(BoxRef)) { Fail(pathNode, where, $"\"{raw}\": only a box is reached by a name after \"#\""); return null; }
+            boxName = raw[(hash + 1)..];
+            raw = raw[..hash];
+        }
+        string path = Absolute(raw, d);
         var o = _scene.Find(path);
         if (o == null) { Fail(pathNode, where, $"no object at path \"{path}\""); return null; }
+        if (boxName != null)
+        {
+            var box = o.BoxNamed(boxName);
+            if (box == null)
+                Fail(pathNode, where, $"the object \"{path}\" has no box named \"{boxName}\""
+                    + (o.NamedBoxes.Count > 0 ? $"; it has {string.Join(", ", o.NamedBoxes.Select(b => b.Name))}" : ""));
+            return box;
+        }
         object? h = t == typeof(ObjectRef) ? o.Ref
             : t == typeof(LabelRef) ? o.Label
             : t == typeof(RtlLabelRef) ? o.RtlLabel
@@ -314,7 +349,9 @@ internal sealed partial class SceneBuilder
             : t == typeof(AnimRef) ? o.Anim
             : t == typeof(DragRef) ? o.Drag
             : null;
-        if (h == null) Fail(pathNode, where, $"the object \"{path}\" has no {ElementName(t)}");
+        if (h == null)
+            Fail(pathNode, where, $"the object \"{path}\" has no {ElementName(t)}"
+                + (t == typeof(BoxRef) && o.NamedBoxes.Count > 0 ? $" without a name; its boxes are reached as {path}#{o.NamedBoxes[0].Name}" : ""));
         return h;
     }
 
