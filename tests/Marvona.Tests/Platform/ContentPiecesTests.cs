@@ -105,6 +105,19 @@ public class ContentPiecesTests
         Assert.Contains(e.Errors, x => x.ToString().Contains("content/levels/b.yaml:6: Levels/L001/Bad.button.onClick: no object at path \"Nowhere\""));
     }
 
+    [Fact]
+    public void A_scene_says_how_many_levels_the_play_order_holds()
+    {
+        using var g = TestGame.Start(LevelScene + "  - name: Promise\n    rtl: { text: \"${levelCount} چیستان\" }\n", new Dictionary<string, string>
+        {
+            ["pieces/badge.yaml"] = Badge,
+            ["templates/card.yaml"] = Card,
+            ["levels/a.yaml"] = "kind: card\ntitle: x\ntiles: [a, b, c]\n",
+            ["levels/b.yaml"] = "kind: card\ntitle: y\ntiles: [d, e, f]\n",
+        });
+        Assert.Equal("۲ چیستان", g.Obj("Promise").RtlLabel!.Text);
+    }
+
     public static TheoryData<string, Dictionary<string, string>, string> Misuses => new()
     {
         {

@@ -97,7 +97,10 @@ public sealed partial class ContentCatalog
             var name = ObjectParser.Text(map.Get("name"));
             if (string.IsNullOrEmpty(name)) { errors.Add(new ContentError(shown, map.Line, "name", "a scene needs a name")); continue; }
             if (scenes.TryGetValue(name, out var other)) { errors.Add(new ContentError(shown, map.Line, "name", $"the scene \"{name}\" is also defined by {other.File}")); continue; }
-            var objects = map.Get("objects") is { } o ? expander.Expand(o, ContentExpander.Scope.Open(shown)) : null;
+            // A scene can say how many levels there are: "${levelCount}", in Persian digits.
+            var sceneScope = ContentExpander.Scope.Open(shown)
+                .With("levelCount", new YScalar(shown, 0, LevelTemplate.PersianDigits(levelNodes.Count), true));
+            var objects = map.Get("objects") is { } o ? expander.Expand(o, sceneScope) : null;
             var roots = parser.ParseList(objects, "");
             var holders = new List<(ObjectDef Def, string Path)>();
             void FindHolders(ObjectDef d, string path)
