@@ -108,7 +108,7 @@ public class ContentPiecesTests
     [Fact]
     public void A_scene_says_how_many_levels_the_play_order_holds()
     {
-        using var g = TestGame.Start(LevelScene + "  - name: Promise\n    rtl: { text: \"${levelCount} چیستان\" }\n", new Dictionary<string, string>
+        using var g = TestGame.Start(LevelScene + "\n  - name: Promise\n    rtl: { text: \"${levelCount} چیستان\" }\n", new Dictionary<string, string>
         {
             ["pieces/badge.yaml"] = Badge,
             ["templates/card.yaml"] = Card,
