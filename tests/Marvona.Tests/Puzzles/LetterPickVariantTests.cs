@@ -186,7 +186,7 @@ public sealed class LetterPickVariantTests
 
                 """,
         };
-        var g = TestGame.Start(scene.Yaml(), prefsJson: """{"FirstNumber": 1}""");
+        var g = TestGame.Start(scene.Yaml());
         g.Frames(1, ExactDt);
         return g;
     }

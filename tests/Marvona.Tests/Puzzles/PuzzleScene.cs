@@ -30,7 +30,7 @@ public sealed record PuzzleScene(string Component, string Fields)
     /// <summary>Loads the scene and runs one frame, so that every component has started.</summary>
     public TestGame Start()
     {
-        var g = TestGame.Start(Yaml(), prefsJson: """{"FirstNumber": 1}""");
+        var g = TestGame.Start(Yaml());
         g.Frames(1);
         return g;
     }
@@ -62,7 +62,8 @@ public sealed record PuzzleScene(string Component, string Fields)
     {
         g.Tap(path);
         var input = g.Obj(path).Input!;
-        while (input.Text.Length > 0 && input.Interactable) g.Game.Pointer.Backspace();
+        // A locked box ignores this, as it ignores the keys.
+        for (int i = input.Text.Length; i > 0; i--) g.Game.Pointer.Backspace();
         g.Game.Pointer.Type(text);
         g.Frames(1);
     }
