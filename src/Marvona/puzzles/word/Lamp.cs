@@ -1,0 +1,59 @@
+using Marvona.Core;
+using Marvona.Platform;
+
+namespace Marvona.Puzzles;
+
+/// <summary>A keyboard of its own that builds at most two letters; the built string must equal
+/// one word.</summary>
+public sealed class Lamp : Component
+{
+    // More than this many letters already added refuses the next press.
+    private const int RefuseAbove = 1;
+
+    public int Value_Nessasry;
+    [FixedLength(6)] public string[] Words = Array.Empty<string>();
+    public string CheckAnswer = "";
+    public string Answer = "";
+    public RtlLabelRef Checking = null!;
+    public ObjectRef Space_Is_Full = null!;
+
+    protected internal override void Tick(float dt) => Checking.Text = CheckAnswer;
+
+    public void Laam() => Add(0);
+    public void Zaad() => Add(1);
+    public void Zhe() => Add(2);
+    public void Ghayn() => Add(3);
+    public void TD() => Add(4);
+    public void Pe() => Add(5);
+
+    private void Add(int k)
+    {
+        if (Value_Nessasry > RefuseAbove)
+        {
+            Space_Is_Full.Show();
+            return;
+        }
+        CheckAnswer = CheckAnswer + Words[k];
+        Value_Nessasry = Value_Nessasry + 1;
+    }
+
+    public void Apply()
+    {
+        bool correct = string.Equals(CheckAnswer, Answer, StringComparison.Ordinal);
+        var board = FindActive<BtnController>();
+        if (board == null) return;
+        if (correct)
+        {
+            board.Btn_Matn();
+            return;
+        }
+        board.Mistake();
+        Clear();
+    }
+
+    public void Clear()
+    {
+        Value_Nessasry = 0;
+        CheckAnswer = "";
+    }
+}

@@ -1,0 +1,34 @@
+using Marvona.Core;
+using Marvona.Platform;
+
+namespace Marvona.Puzzles;
+
+/// <summary>A whole number typed into the level's box, judged without its leading zeros.</summary>
+public sealed class Le3 : Component
+{
+    public string Answer = "";
+    public string CheckAnswer = "";
+    public InputRef Input = null!;
+
+    protected internal override void OnShown()
+    {
+        Input.Keyboard = KeyboardKind.NumberPad;
+        Input.Validation = CharacterValidation.Integer;
+    }
+
+    public void Apply()
+    {
+        CheckAnswer = Input.Text.TrimStart('0');
+        bool correct = string.Equals(CheckAnswer, Answer, StringComparison.Ordinal);
+        var board = FindActive<BtnController>();
+        if (board == null) return;
+        if (correct)
+        {
+            board.Btn_Matn();
+            return;
+        }
+        board.Mistake();
+        Input.Text = "";
+        CheckAnswer = "";
+    }
+}
