@@ -42,6 +42,8 @@ public class ContentPiecesTests
                 name: T${n}
                 rect: [60, 20, 20, 20]
                 image: { sprite: "tile:${item}" }
+            - repeat: [{ key: Ka, text: "الف" }, { key: Kb, text: "ب" }]
+              each: { name: $item.key, rtl: { text: "${item.text}" } }
             - $stage
         """;
 
@@ -74,6 +76,7 @@ public class ContentPiecesTests
         Assert.Equal((60f, 60f), (g.Obj("Levels/L000/T3").Rect.X, g.Obj("Levels/L000/T3").Rect.Y));
         Assert.Equal("tile:ت", g.Obj("Levels/L000/T3").Image!.Sprite!.Source);
         Assert.Equal(5, g.Obj("Levels/L000/Extra").Rect.X);
+        Assert.Equal("ب", g.Obj("Levels/L000/Kb").RtlLabel!.Text);
     }
 
     [Fact]

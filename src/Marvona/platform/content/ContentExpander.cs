@@ -23,7 +23,8 @@ internal sealed record ContentPiece(string Name, string File, ParamSet Params, Y
 /// <summary>Turns a file's node tree into plain nodes: "$name", "$name[k]" and "${name}" take the
 /// values in scope; a list item <c>use: PIECE</c> (with <c>with: { … }</c>) becomes the piece's
 /// objects; a list item <c>repeat: N | LIST</c> with <c>each: NODE</c> becomes N copies, where
-/// "${n}" counts from 1, "${i}" from 0 and "$item" is the list's element; a list item that is a
+/// "${n}" counts from 1, "${i}" from 0 and "$item" is the list's element ("${item.key}" for a list
+/// of mappings); a list item that is a
 /// whole "$name" of a list is spliced in.</summary>
 internal sealed partial class ContentExpander
 {
@@ -204,7 +205,7 @@ internal sealed partial class ContentExpander
         if (!s.Value.Contains('$')) return Stamp(s, scope);
         if (WholeRef().Match(s.Value) is { Success: true } m)
         {
-            var v = Lookup(s, m.Groups[1].Value, m.Groups[2], scope, s.Value);
+            var v = Lookup(s, m.Groups[1].Value, m.Groups[2], m.Groups[3], scope, s.Value);
             if (v == null) return Stamp(s, scope);
             // Lists and mappings given as values may use pieces and repeats of their own.
             return v is YScalar ? v : Expand(v, scope);
@@ -212,7 +213,7 @@ internal sealed partial class ContentExpander
         bool failed = false;
         string text = Interp().Replace(s.Value, im =>
         {
-            var v = Lookup(s, im.Groups[1].Value, im.Groups[2], scope, im.Value);
+            var v = Lookup(s, im.Groups[1].Value, im.Groups[2], im.Groups[3], scope, im.Value);
             if (v == null) { failed = true; return im.Value; }
             if (v is YScalar vs) return vs.Value;
             _errors.Add(ContentError.At(s, s.Value, $"\"{im.Value}\" is not a text value"));
@@ -225,13 +226,23 @@ internal sealed partial class ContentExpander
         return Stamp(s with { Value = text, Quoted = true }, scope);
     }
 
-    private YNode? Lookup(YScalar s, string name, Group index, Scope scope, string shown)
+    // "name", "name.key" (a mapping's value, such as a repeated item's) and "name[k]".
+    private YNode? Lookup(YScalar s, string name, Group key, Group index, Scope scope, string shown)
     {
         if (!scope.Values.TryGetValue(name, out var v))
         {
             if (scope.Strict)
                 _errors.Add(ContentError.At(s, shown, $"{Path.GetFileName(scope.Owner)} uses a value \"{name}\" that it does not declare"));
             return null;
+        }
+        if (key.Success)
+        {
+            if (v is not YMap map || map.Get(key.Value) is not { } field)
+            {
+                _errors.Add(ContentError.At(s, shown, v is YMap ? $"\"{name}\" has no \"{key.Value}\"" : $"\"{name}\" is not a mapping"));
+                return null;
+            }
+            v = field;
         }
         if (!index.Success) return v;
         if (v is YSeq seq && int.TryParse(index.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k < seq.Items.Count)
@@ -244,6 +255,6 @@ internal sealed partial class ContentExpander
         scope.Via != null && node.Via == null && node.File == scope.Owner ? node with { Via = scope.Via } : node;
 
     // Indexes are ASCII digits only: \d would take Persian digits too.
-    [GeneratedRegex(@"^\$([A-Za-z_][A-Za-z0-9_]*)(?:\[([0-9]+)\])?$")] private static partial Regex WholeRef();
-    [GeneratedRegex(@"\$\{([A-Za-z_][A-Za-z0-9_]*)(?:\[([0-9]+)\])?\}")] private static partial Regex Interp();
+    [GeneratedRegex(@"^\$([A-Za-z_][A-Za-z0-9_]*)(?:\.([A-Za-z_][A-Za-z0-9_]*))?(?:\[([0-9]+)\])?$")] private static partial Regex WholeRef();
+    [GeneratedRegex(@"\$\{([A-Za-z_][A-Za-z0-9_]*)(?:\.([A-Za-z_][A-Za-z0-9_]*))?(?:\[([0-9]+)\])?\}")] private static partial Regex Interp();
 }
