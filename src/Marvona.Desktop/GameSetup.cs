@@ -34,6 +34,8 @@ internal sealed class GameSetup : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var catalog = ContentCatalog.Load(content, o.Levels);
         long read = clock.ElapsedMilliseconds;
+        if (o.Level is { } k && k >= catalog.Levels.Count)
+            throw new OptionsException(catalog.Levels.Count == 0 ? "--level: there are no levels" : $"--level takes 0 to {catalog.Levels.Count - 1}, the levels there are; got {k}");
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
         var prefs = new PrefStore(o.Prefs ?? PrefStore.DefaultPath(), log.Write);
         var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
@@ -41,6 +43,19 @@ internal sealed class GameSetup : IDisposable
         catalog.Validate(game);
         log.Write($"content: {catalog.Levels.Count} levels read in {read} ms, every scene built and checked in {clock.ElapsedMilliseconds - read} ms");
         return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game };
+    }
+
+    /// <summary>Loads the first scene: the menu, or with --level the game scene with that level,
+    /// which the level manager shows from NL.</summary>
+    public void Start(Options o)
+    {
+        if (o.Level is { } k)
+        {
+            Prefs.WriteInt("NL", k);
+            Log.Write($"--level {k}: NL set to {k}");
+            Game.Start(Program.GameScene);
+        }
+        else Game.Start(Program.FirstScene);
     }
 
     public void Dispose() => Log.Dispose();

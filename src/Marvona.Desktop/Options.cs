@@ -14,6 +14,8 @@ internal sealed class Options
     public string? Content;
     public string? Levels;
     public bool ListLevels;
+    /// <summary>Open the game scene with this level shown.</summary>
+    public int? Level;
     public string? ScreenshotFile;
     public int Frames = 60;
     public (int W, int H)? WindowSize;
@@ -33,6 +35,7 @@ internal sealed class Options
           --content DIR           the content folder (default: the one shipped beside the program)
           --levels DIR            read the levels from another folder
           --list-levels           print index, kind and file of every level, then stop
+          --level K               open the game scene with level K shown (sets NL to K in the preferences in use)
           --screenshot FILE       draw --frames N frames (default 60) in the window, save a PNG and stop
           --window WxH            the window's size in pixels (default: 540x960, or smaller to fit the screen)
           --bench                 measure start-up and frame times against an empty window
@@ -67,6 +70,9 @@ internal sealed class Options
                 case "--content": o.Content = Next(); break;
                 case "--levels": o.Levels = Next(); break;
                 case "--list-levels": o.ListLevels = true; break;
+                case "--level":
+                    o.Level = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var k) ? k : throw new OptionsException("--level takes a level's index, a whole number from 0");
+                    break;
                 case "--screenshot": o.ScreenshotFile = Next(); break;
                 case "--frames":
                     o.Frames = int.TryParse(Next(), out var f) && f > 0 ? f : throw new OptionsException("--frames takes a whole number above 0");

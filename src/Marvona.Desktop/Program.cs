@@ -6,6 +6,8 @@ namespace Marvona.Desktop;
 public static class Program
 {
     public const string FirstScene = "Menu";
+    /// <summary>The scene that holds the levels.</summary>
+    public const string GameScene = "1";
 
     public static int Main(string[] args)
     {
@@ -24,6 +26,11 @@ public static class Program
             if (o.ListLevels) return ListLevels(o);
             if (o.Headless) return RunHeadless(o, Console.Out, Console.Error);
             return Window.GameWindow.Run(o);
+        }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"marvona: {e.Message}");
+            return 2;
         }
         catch (ContentException e)
         {
@@ -52,7 +59,7 @@ public static class Program
         }
         using var setup = GameSetup.Create(o, launchLinks: false, log: log);
         var game = setup.Game;
-        game.Start(FirstScene);
+        setup.Start(o);
         var runner = new ScriptRunner(game, new EngineInput(game), () => game.Step(ScriptRunner.FrameSeconds), output, o.Prefs);
         var end = runner.Run(ScriptCommand.Parse(text));
         return Finish(game, runner, end, errors);

@@ -21,13 +21,20 @@ internal sealed record ScriptCommand(int Line, string Word, string[] Args, strin
         return list;
     }
 
-    // "#" starts a comment, except inside a text that follows "expect text" or "type" (a riddle may hold "#").
+    // "#" starts a comment (after a colour's own "#"), except inside a text that follows "expect text" or "type" (a riddle may hold "#").
     private static string StripComment(string line)
     {
         var t = line.TrimStart();
         if (t.StartsWith('#')) return "";
         if (t.StartsWith("type ") || t.StartsWith("expect text ") || t.StartsWith("expect opened ") || t.StartsWith("expect log ")) return line;
-        int hash = line.IndexOf(" #", StringComparison.Ordinal);
+        // A colour is written "#RRGGBBAA": a comment can start only after it.
+        int from = 0;
+        if (t.StartsWith("expect color "))
+        {
+            int colour = line.IndexOf('#');
+            from = colour < 0 ? 0 : colour + 1;
+        }
+        int hash = line.IndexOf(" #", from, StringComparison.Ordinal);
         return hash < 0 ? line : line[..hash];
     }
 }

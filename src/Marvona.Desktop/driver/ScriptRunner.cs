@@ -19,6 +19,9 @@ internal sealed class ScriptRunner
     private readonly TextWriter _out;
     private readonly string? _prefsPath;
     private readonly Dictionary<int, Vec2> _fingerAt = new();
+    // What the game logged since the script began: every distinct line, and the last few for a failure.
+    private readonly HashSet<string> _logged = new(StringComparer.Ordinal);
+    private readonly Queue<string> _lastLogged = new();
 
     /// <param name="frame">Runs one frame of the real loop (and draws it, in the window).</param>
     public ScriptRunner(Game game, InputSink input, Action frame, TextWriter output, string? prefsPath)
@@ -28,6 +31,14 @@ internal sealed class ScriptRunner
         _frame = frame;
         _out = output;
         _prefsPath = prefsPath;
+        game.Log.Written += Heard;
+    }
+
+    private void Heard(string line)
+    {
+        _logged.Add(line);
+        _lastLogged.Enqueue(line);
+        if (_lastLogged.Count > 3) _lastLogged.Dequeue();
     }
 
     /// <summary>Takes a screenshot of the window; null where there is no window.</summary>
@@ -41,10 +52,10 @@ internal sealed class ScriptRunner
         {
             int faults = _game.Faults;
             string? error;
+            ScriptEnd? end = null;
             try
             {
-                error = Execute(c, out var end);
-                if (end != null) return end.Value;
+                error = Execute(c, out end);
             }
             catch (ScriptError e)
             {
@@ -55,6 +66,13 @@ internal sealed class ScriptRunner
             {
                 Failure = $"line {c.Line}: {error}";
                 return ScriptEnd.Failed;
+            }
+            if (end != null) return end.Value;
+            // The game asked to quit (a quit control): the run ends as the game would.
+            if (_game.QuitRequested)
+            {
+                _game.Log.Write($"the game quit at line {c.Line} of the script");
+                return ScriptEnd.Quit;
             }
         }
         return ScriptEnd.Finished;
@@ -81,10 +99,20 @@ internal sealed class ScriptRunner
             case "press":
             {
                 Need(c, 1);
-                int finger = a.Length > 1 ? Int(c, 1) : 0;
+                int finger = Finger(c, 1);
                 var p = OnScreen(a[0]);
                 _fingerAt[finger] = p;
                 _input.Down(finger, p); Frames(1);
+                return null;
+            }
+            case "move":
+            {
+                Need(c, 1);
+                int finger = a.Length > 1 ? Int(c, 1) : 0;
+                if (!_fingerAt.ContainsKey(finger)) return $"finger {finger} is not down";
+                var to = Center(Target(a[0]));
+                _fingerAt[finger] = to;
+                _input.Move(finger, to); Frames(1);
                 return null;
             }
             case "release":
@@ -97,25 +125,29 @@ internal sealed class ScriptRunner
             case "hold":
             {
                 Need(c, 2);
+                float seconds = Seconds(c, 1);
+                int finger = Finger(c, 2);
                 var p = OnScreen(a[0]);
-                _input.Down(0, p);
-                Frames(Math.Max(1, Frames(Seconds(c, 1))));
-                _input.Up(0, p); Frames(1);
+                _input.Down(finger, p);
+                Frames(Math.Max(1, Frames(seconds)));
+                _input.Up(finger, p); Frames(1);
                 return null;
             }
             case "drag":
             {
                 Need(c, 2);
+                float seconds = a.Length > 2 ? Seconds(c, 2) : 0.5f;
+                int finger = Finger(c, 3);
                 var from = OnScreen(a[0]);
                 var to = Center(Target(a[1]));
-                int steps = Math.Max(2, Frames(a.Length > 2 ? Seconds(c, 2) : 0.5f));
-                _input.Down(0, from); Frames(1);
+                int steps = Math.Max(2, Frames(seconds));
+                _input.Down(finger, from); Frames(1);
                 for (int i = 1; i <= steps; i++)
                 {
-                    _input.Move(0, from + (to - from) * (i / (float)steps));
+                    _input.Move(finger, from + (to - from) * (i / (float)steps));
                     Frames(1);
                 }
-                _input.Up(0, to); Frames(1);
+                _input.Up(finger, to); Frames(1);
                 return null;
             }
             case "type":
@@ -209,7 +241,42 @@ internal sealed class ScriptRunner
                 Need(c, 3);
                 string got = Format(FieldValue(a[1]));
                 string want = c.Rest[(what.Length + 1)..].TrimStart()[a[1].Length..].TrimStart();
-                return Same(got, want) ? null : $"expected {a[1]} {want}, got {got}";
+                // "" is the empty text, which a bare word cannot say.
+                bool same = want == "\"\"" ? got.Length == 0 : Same(got, want);
+                return same ? null : $"expected {a[1]} {want}, got {(got.Length == 0 ? "\"\"" : got)}";
+            }
+            case "at":
+            {
+                Need(c, 4);
+                var o = Target(a[1]);
+                float x = Float(c, 2), y = Float(c, 3);
+                var p = o.WorldTransform.Apply(Vec2.Zero);
+                return Math.Abs(p.X - x) <= 1 && Math.Abs(p.Y - y) <= 1 ? null
+                    : $"expected {a[1]} at {Format(x)} {Format(y)}, got {Format(MathF.Round(p.X, 1))} {Format(MathF.Round(p.Y, 1))}";
+            }
+            case "rotation":
+            {
+                Need(c, 3);
+                var o = Target(a[1]);
+                float want = Float(c, 2);
+                float got = o.Rect.Rotation;
+                return Math.Abs(got - want) <= 0.01f ? null : $"expected rotation {Format(want)}, got {Format(MathF.Round(got, 2))}";
+            }
+            case "color":
+            {
+                Need(c, 3);
+                var o = Target(a[1]);
+                var want = ParseColor(a[2]) ?? throw new ScriptError($"\"{a[2]}\" is not a colour (#RRGGBB or #RRGGBBAA)");
+                Color4 got = o.Image?.Color ?? o.Label?.Color ?? o.RtlLabel?.Color
+                    ?? throw new ScriptError($"{a[1]} has no image or label");
+                return Hex(got) == Hex(want) ? null : $"expected color {Hex(want)}, got {Hex(got)}";
+            }
+            case "log":
+            {
+                string want = c.Rest[(what.Length + 1)..].Trim();
+                if (_logged.Contains(want)) return null;
+                return _lastLogged.Count == 0 ? $"expected log \"{want}\", got nothing logged"
+                    : $"expected log \"{want}\", got {_logged.Count} other line{(_logged.Count == 1 ? "" : "s")} (last: {string.Join(" | ", _lastLogged.Select(l => l.Length > 80 ? l[..80] + "…" : l))})";
             }
             case "scene":
                 return Scene.Name == a[1] ? null : $"expected scene {a[1]}, got {Scene.Name}";
@@ -237,14 +304,33 @@ internal sealed class ScriptRunner
         }
     }
 
+    /// <summary>"#rrggbbaa", each channel rounded to a byte.</summary>
+    internal static string Hex(Color4 c)
+    {
+        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return $"#{B(c.R):x2}{B(c.G):x2}{B(c.B):x2}{B(c.A):x2}";
+    }
+
+    private static Color4? ParseColor(string text) =>
+        text.Length > 0 && text.Skip(1).All(Uri.IsHexDigit) ? SceneBuilder.ParseColor(new YScalar("", 0, text, false)) : null;
+
     private Scene Scene => _game.Scene ?? throw new ScriptError("no scene is loaded");
 
     /// <summary>What a finger reaches now: a full-screen ad while one covers the game.</summary>
     private Scene InputScene => _game.Overlay ?? Scene;
 
+    // Once the game asked to quit no frame runs: the window's loop would have ended there.
     private void Frames(int n)
     {
-        for (int i = 0; i < n; i++) _frame();
+        for (int i = 0; i < n && !_game.QuitRequested; i++) _frame();
+    }
+
+    /// <summary>The optional finger argument at position i (0 when absent); it must not be down already.</summary>
+    private int Finger(ScriptCommand c, int i)
+    {
+        int finger = c.Args.Length > i ? Int(c, i) : 0;
+        if (_fingerAt.ContainsKey(finger)) throw new ScriptError($"finger {finger} is already down (release it first)");
+        return finger;
     }
 
     private static int Frames(float seconds) => (int)Math.Round(seconds / FrameSeconds);
@@ -271,6 +357,12 @@ internal sealed class ScriptRunner
     /// <summary>A path from the scene's root, @Class.Field[k], or @Class.Operation.</summary>
     private SceneObject Target(string target)
     {
+        if (target == "." || target.StartsWith("./", StringComparison.Ordinal))
+        {
+            var level = LevelOnScreen(target);
+            if (target == ".") return level;
+            return level.FindChild(target[2..]) ?? throw new ScriptError($"no object {target} in the level on screen ({level.Path})");
+        }
         if (!target.StartsWith('@'))
             return _game.Overlay?.Find(target) ?? Scene.Find(target) ?? throw new ScriptError($"no object {target} in scene {Scene.Name}");
         var (cls, member, index) = SplitMember(target[1..]);
@@ -295,6 +387,19 @@ internal sealed class ScriptRunner
             1 => controls[0],
             0 => throw new ScriptError($"{target} is not on screen"),
             _ => throw new ScriptError($"{target}: {controls.Count} controls on screen invoke it ({string.Join(", ", controls.Select(o => o.Path))})"),
+        };
+    }
+
+    /// <summary>The one level that takes part now: the target of paths starting with "./".</summary>
+    private SceneObject LevelOnScreen(string target)
+    {
+        var holder = Scene.LevelHolder ?? throw new ScriptError($"{target}: scene {Scene.Name} holds no levels");
+        var shown = holder.Children.Where(l => l.TakesPart).ToList();
+        return shown.Count switch
+        {
+            1 => shown[0],
+            0 => throw new ScriptError($"{target}: no level is on screen"),
+            _ => throw new ScriptError($"{target}: {shown.Count} levels are on screen ({string.Join(", ", shown.Select(l => l.Path))})"),
         };
     }
 

@@ -55,7 +55,7 @@ internal sealed class GameWindow : IDisposable
             }
         }
         using var w = Open(o, throttle: script == null && o.ScreenshotFile == null);
-        w.Game.Start(Program.FirstScene);
+        w._setup.Start(o);
         if (script != null) return w.PlayScript(script, o.Prefs);
         if (o.ScreenshotFile != null) return w.ScreenshotRun(o.ScreenshotFile, o.Frames);
         w.Play();

@@ -45,9 +45,13 @@ public sealed class DebugLog : IDisposable
         return System.IO.Path.Combine(root, "marvona", "marvona.log");
     }
 
+    /// <summary>Hears every line as written, without its time (the driver's log expectations).</summary>
+    public event Action<string>? Written;
+
     public void Write(string line)
     {
         lock (_writer) _writer.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {line}");
+        Written?.Invoke(line);
     }
 
     /// <summary>Writes a line only the first time its key is seen.</summary>

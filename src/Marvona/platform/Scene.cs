@@ -29,6 +29,8 @@ public sealed class Scene
     public double Time { get; internal set; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>The object whose children are the levels, in scenes that hold them.</summary>
+    public SceneObject? LevelHolder { get; internal set; }
     /// <summary>Every object, in tree order.</summary>
     public IReadOnlyList<SceneObject> Objects => _all;
     public IReadOnlyList<Component> Components => _components;

@@ -63,6 +63,36 @@ public class GameWindowTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_given_with_level_opens_in_the_window_for_a_script_or_a_screenshot(bool script)
+    {
+        NeedDisplay();
+        string dir = Path.Combine(Path.GetTempPath(), "marvona-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "level.png"), prefs = Path.Combine(dir, "prefs.json");
+            var args = new List<string> { "--level", "5", "--prefs", prefs, "--log", Path.Combine(dir, "log.txt"), "--window", $"{WindowW}x{WindowH}" };
+            if (script)
+            {
+                File.WriteAllText(Path.Combine(dir, "s.txt"), $"expect scene 1\nwait 0.3\nexpect shown Levels/L005\nexpect shown ./Riddle\nscreenshot {shot}\n");
+                args.AddRange(new[] { "--script", Path.Combine(dir, "s.txt") });
+            }
+            else args.AddRange(new[] { "--screenshot", shot, "--frames", "30" });
+            var (code, output) = RunGame(dir, args.ToArray());
+            Assert.True(code == 0, $"the game exited with {code}: {output}");
+            Assert.True(File.Exists(shot), $"no screenshot at {shot}: {output}");
+            using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+            Assert.Equal(5, saved.RootElement.GetProperty("NL").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>The biggest text on the level's first screen, where the window must have drawn it.</summary>
     private static (string Path, SKRect Rect, SKColor Colour) ALabelOfTheLevel(string dir)
     {

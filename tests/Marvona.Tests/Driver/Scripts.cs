@@ -17,6 +17,9 @@ public sealed class Scripts : IDisposable
     public string PrefsPath => Path.Combine(Dir, "prefs.json");
     public string? LevelsDir { get; set; }
     public int Seed { get; set; } = 7;
+    /// <summary>The content folder: the shipped one unless a test writes its own.</summary>
+    public string Content { get; set; } = TestGame.RepoContent;
+    public int? Level { get; set; }
 
     public void WritePrefs(string json) => File.WriteAllText(PrefsPath, json);
 
@@ -26,7 +29,7 @@ public sealed class Scripts : IDisposable
         var file = Path.Combine(Dir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(file, script);
         Marvona.Tests.Ads.AdStatics.Reset();
-        var o = new Options { Headless = true, Script = file, Prefs = PrefsPath, Seed = Seed, Levels = LevelsDir, Content = TestGame.RepoContent };
+        var o = new Options { Headless = true, Script = file, Prefs = PrefsPath, Seed = Seed, Levels = LevelsDir, Content = Content, Level = Level };
         var output = new StringWriter();
         var errors = new StringWriter();
         var logText = new StringWriter();

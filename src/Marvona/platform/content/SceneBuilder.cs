@@ -52,7 +52,7 @@ internal sealed partial class SceneBuilder
     {
         foreach (var (obj, d) in _built)
         {
-            if (d.IsLevelHolder) _levelObjects = obj.Children;
+            if (d.IsLevelHolder) (_levelObjects, _scene.LevelHolder) = (obj.Children, obj);
             CreateComponents(obj, d);
         }
         foreach (var (comp, fields, d) in _components) SetFields(comp, fields, d);

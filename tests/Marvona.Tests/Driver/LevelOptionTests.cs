@@ -1,0 +1,56 @@
+using Marvona.Desktop;
+
+namespace Marvona.Tests.Driver;
+
+/// <summary>--level opens the game scene on one level, and "./" paths reach into the level on screen.</summary>
+[Collection(Marvona.Tests.Ads.AdStatics.Name)]
+public class LevelOptionTests
+{
+    [Fact]
+    public void A_level_is_opened_directly_and_played_through_paths_inside_it()
+    {
+        using var s = new Scripts { Level = 8 };
+        s.WritePrefs("""{"NL": 3, "FirstNumber": 1, "Coin": 4, "NumberEnergy": 3}""");
+        // Level 8 is «کتاب»: ک ت ا ب are tiles 8, 10, 13 and 9.
+        s.Pass("""
+            expect scene 1
+            expect pref NL 8
+            wait 0.3
+            expect shown Levels/L008
+            expect hidden Levels/L003
+            expect shown .
+            tap ./Letters/K8
+            tap ./Letters/K10
+            tap ./Letters/K13
+            tap ./Letters/K9
+            expect text ./Entry/Text کتاب
+            tap ./Apply
+            expect pref NL 9
+            """);
+    }
+
+    [Theory]
+    [InlineData("tap ./Apply\n", "line 1: ./Apply: no level is on screen")]
+    [InlineData("wait 0.3\nexpect shown ./Nope\n", "line 2: no object ./Nope in the level on screen (Levels/L002)")]
+    public void A_path_inside_the_level_fails_with_where_it_looked(string script, string message)
+    {
+        using var s = new Scripts { Level = 2 };
+        var (code, _, err, _) = s.Run(script);
+        Assert.Equal(1, code);
+        Assert.StartsWith("marvona: " + message, err);
+    }
+
+    [Theory]
+    [InlineData("12")] // this build has levels 0 to 11
+    [InlineData("x")]
+    [InlineData("-1")]
+    public void A_level_that_does_not_exist_is_refused_before_the_game_starts(string level)
+    {
+        using var s = new Scripts();
+        File.WriteAllText(Path.Combine(s.Dir, "s.txt"), "expect scene 1\n");
+        int code = Program.Main(new[] { "--headless", "--script", Path.Combine(s.Dir, "s.txt"), "--prefs", s.PrefsPath,
+            "--log", Path.Combine(s.Dir, "log.txt"), "--level", level });
+        Assert.Equal(2, code);
+        Assert.False(File.Exists(s.PrefsPath), "a refused level must not touch the preferences");
+    }
+}
