@@ -196,6 +196,52 @@ public class ContentLoadingTests
         },
     };
 
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    // Each is a whole scene file; the fault must come as one line, quickly, whatever the file holds.
+    public static TheoryData<string, byte[], string> HostileScenes => new()
+    {
+        { "an anchor and its alias", Utf8("name: A\nobjects: &o []\nmore: *o\n"), "content/scenes/s.yaml:2: aliases and anchors are not used in game files" },
+        { "aliases that would expand without bound",
+            Utf8("a: &a [x, x, x, x, x, x, x, x, x]\nb: &b [*a, *a, *a, *a, *a, *a, *a, *a, *a]\nc: &c [*b, *b, *b, *b, *b, *b, *b, *b, *b]\n"),
+            "content/scenes/s.yaml:1: aliases and anchors are not used in game files" },
+        { "20 000 nested brackets", Utf8("name: A\nobjects: " + new string('[', 20_000) + new string(']', 20_000) + "\n"),
+            $"content/scenes/s.yaml:2: nested deeper than {YamlFiles.MaxDepth} levels" },
+        { "more values than any game file", Utf8("name: A\nobjects: [" + string.Join(",", Enumerable.Repeat("1", YamlFiles.MaxNodes + 1)) + "]\n"),
+            $"content/scenes/s.yaml:2: more than {YamlFiles.MaxNodes} values; a game file holds far fewer" },
+        { "a second document", Utf8("name: A\nobjects: []\n---\nname: B\nobjects: []\n"),
+            "content/scenes/s.yaml:3: a second YAML document: a game file holds one (remove the \"---\")" },
+        { "a key that is a list", Utf8("name: A\nobjects: []\n[x]: 1\n"), "content/scenes/s.yaml:3: a key is a plain name, not a list or a mapping" },
+        { "Latin-1 bytes on line 3", [.. Utf8("name: A\nobjects:\n  - name: Caf"), 0xE9, .. Utf8("\n")],
+            "content/scenes/s.yaml:3: not UTF-8 text: byte 0xE9 at column 14; save the file as UTF-8" },
+        { "UTF-16", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("name: A\n")], "content/scenes/s.yaml:1: not UTF-8 text: byte 0xFF at column 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileScenes))]
+    public void A_hostile_or_malformed_file_is_one_line(string what, byte[] bytes, string expected)
+    {
+        var dir = TestGame.WriteContent(new Dictionary<string, string>());
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "content", "scenes"));
+            File.WriteAllBytes(Path.Combine(dir, "content", "scenes", "s.yaml"), bytes);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var e = Assert.Throws<ContentException>(() => ContentCatalog.Load(Path.Combine(dir, "content")));
+            Assert.True(clock.ElapsedMilliseconds < 5000, $"{what}: took {clock.ElapsedMilliseconds} ms");
+            var line = Assert.Single(e.Errors).ToString();
+            Assert.True(line.StartsWith(expected, StringComparison.Ordinal), $"{what}: got {line}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_allowed_and_not_part_of_the_text()
+    {
+        var text = YamlFiles.DecodeUtf8([0xEF, 0xBB, 0xBF, .. Utf8("name: «مروونا»\n")], "f");
+        Assert.Equal("name: «مروونا»\n", text);
+    }
+
     [Fact]
     public void A_plain_riddle_never_accepts_an_empty_entry_because_its_answers_cannot_be_empty()
     {
