@@ -36,6 +36,7 @@ internal sealed class GameSetup : IDisposable
         long read = clock.ElapsedMilliseconds;
         if (o.Level is { } k && k >= catalog.Levels.Count)
             throw new OptionsException(catalog.Levels.Count == 0 ? "--level: there are no levels" : $"--level takes 0 to {catalog.Levels.Count - 1}, the levels there are; got {k}");
+        if (Text.BundledFonts.Check(content) is { } font) throw new ContentException(font);
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
         var prefs = new PrefStore(o.Prefs ?? PrefStore.DefaultPath(), log.Write);
         var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);

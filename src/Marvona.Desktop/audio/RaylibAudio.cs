@@ -88,6 +88,7 @@ internal sealed class RaylibAudio : AudioOutput, IDisposable
     {
         if (_clips.TryGetValue(clip, out sound)) return true;
         if (_unreadable.Contains(clip)) return false;
+        if (!Readable(clip)) return false;
         sound = Raylib.LoadSound(Path.Combine(_contentDir, clip));
         if (Raylib.IsSoundValid(sound)) { _clips[clip] = sound; return true; }
         Unreadable(clip);
@@ -98,6 +99,7 @@ internal sealed class RaylibAudio : AudioOutput, IDisposable
     {
         if (_streams.TryGetValue(clip, out music)) return true;
         if (_unreadable.Contains(clip)) return false;
+        if (!Readable(clip)) return false;
         music = Raylib.LoadMusicStream(Path.Combine(_contentDir, clip));
         if (Raylib.IsMusicValid(music))
         {
@@ -106,6 +108,16 @@ internal sealed class RaylibAudio : AudioOutput, IDisposable
             return true;
         }
         Unreadable(clip);
+        return false;
+    }
+
+    // The sound library picks its decoder by the name and trusts the header: only a checked WAV
+    // inside the content folder reaches it.
+    private bool Readable(string clip)
+    {
+        if (ContentFiles.Problem(_contentDir, clip, ContentFileKind.Sound) is not { } bad) return true;
+        _unreadable.Add(clip);
+        _log.Write($"sound refused: {bad}");
         return false;
     }
 

@@ -64,13 +64,41 @@ internal sealed class BundledFonts
         return Loaded.GetOrAdd(full, d => new BundledFonts(d));
     }
 
+    /// <summary>The start-up check, headless and in the window alike: every font lies inside the
+    /// content folder, loads, and draws what the game needs. Null when they do, else one fault.</summary>
+    public static Platform.ContentError? Check(string contentDir)
+    {
+        foreach (var file in FileNames)
+            if (Platform.ContentFiles.Problem(contentDir, "fonts/" + file, Platform.ContentFileKind.Font) is { } bad)
+                return new Platform.ContentError("content/fonts/" + file, 0, "", bad);
+        try
+        {
+            From(Path.Combine(contentDir, "fonts"));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException && e.Data[FaultKey] is string why)
+        {
+            return new Platform.ContentError("content/fonts/" + e.Data[FileKey], 0, "", why);
+        }
+    }
+
+    private const string FileKey = "font", FaultKey = "fault";
+
+    // The exception keeps its type and full message; the start-up check reads the short form.
+    private static T Fault<T>(T e, string file, string why) where T : Exception
+    {
+        e.Data[FileKey] = file;
+        e.Data[FaultKey] = why;
+        return e;
+    }
+
     private static SKTypeface Load(string dir, string file, int[] required)
     {
         var path = Path.Combine(dir, file);
         if (!File.Exists(path))
-            throw new FileNotFoundException($"Bundled font missing: {path}", path);
+            throw Fault(new FileNotFoundException($"Bundled font missing: {path}", path), file, "the font is missing");
         var face = SKTypeface.FromFile(path)
-            ?? throw new InvalidDataException($"Not a font file Skia can read: {path}");
+            ?? throw Fault(new InvalidDataException($"Not a font file Skia can read: {path}"), file, "not a font file the text renderer can read");
         var missing = new StringBuilder();
         foreach (var cp in required)
         {
@@ -80,7 +108,7 @@ internal sealed class BundledFonts
         if (missing.Length > 0)
         {
             face.Dispose();
-            throw new InvalidDataException($"Font {path} lacks glyphs the game needs:{missing}");
+            throw Fault(new InvalidDataException($"Font {path} lacks glyphs the game needs:{missing}"), file, $"the font lacks glyphs the game needs:{missing}");
         }
         return face;
     }

@@ -44,9 +44,9 @@ internal sealed class SpriteCache : IDisposable
     private Texture2D Load(string source)
     {
         string path = Path.Combine(_contentDir, source);
-        if (!File.Exists(path))
+        if (ContentFiles.Problem(_contentDir, source, ContentFileKind.Picture) is { } bad)
         {
-            _log.Write($"picture missing: content/{source}");
+            _log.Write($"picture refused: {bad}");
             return default;
         }
         var image = Raylib.LoadImage(path);

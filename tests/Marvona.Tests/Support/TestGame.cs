@@ -36,8 +36,14 @@ public sealed class TestGame : IDisposable
         }
     }
 
+    private static void CopyTree(string src, string dst)
+    {
+        Directory.CreateDirectory(dst);
+        foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
+    }
+
     /// <summary>A content folder with the given files (path relative to content/ → text); the
-    /// shipped settings, pictures and sounds are linked in unless given.</summary>
+    /// shipped settings, pictures, sounds and fonts are copied in unless given.</summary>
     public static string WriteContent(IReadOnlyDictionary<string, string> files)
     {
         string dir = Path.Combine(Path.GetTempPath(), "marvona-test-" + Guid.NewGuid().ToString("N"));
@@ -61,7 +67,8 @@ public sealed class TestGame : IDisposable
         {
             var src = Path.Combine(RepoContent, shared);
             var dst = Path.Combine(content, shared);
-            if (Directory.Exists(src) && !Directory.Exists(dst)) Directory.CreateSymbolicLink(dst, src);
+            // Copied, not linked: the game refuses files that lead outside its content folder.
+            if (Directory.Exists(src) && !Directory.Exists(dst)) CopyTree(src, dst);
         }
         if (!files.ContainsKey("settings.json")) File.Copy(Path.Combine(RepoContent, "settings.json"), Path.Combine(content, "settings.json"));
         return dir;

@@ -130,8 +130,8 @@ internal sealed partial class SceneBuilder
             var a = new AudioRef(o);
             Keys(au, path, "audio", "clip", "volume", "enabled", "loop");
             a.Clip = Text(au.Get("clip"), path, "audio.clip") ?? "";
-            if (a.Clip.Length == 0 || !File.Exists(System.IO.Path.Combine(_contentDir, a.Clip)))
-                _p.Error(au, path, "audio.clip", $"no sound at content/{a.Clip}");
+            if (ContentFiles.Problem(_contentDir, a.Clip, ContentFileKind.Sound) is { } bad)
+                _p.Error(au.Get("clip") ?? au, path, "audio.clip", bad);
             if (au.Get("volume") is { } v) a.Volume = _p.Number(v, path, "audio.volume");
             if (au.Get("enabled") is { } e) a.Enabled = _p.Bool(e, path, "audio.enabled");
             if (au.Get("loop") is { } l) a.Loop = _p.Bool(l, path, "audio.loop");
@@ -473,9 +473,9 @@ internal sealed partial class SceneBuilder
     {
         if (n is YScalar s && s.Value.Length > 0)
         {
-            if (s.Value.StartsWith(SpriteRef.TilePrefix, StringComparison.Ordinal) || File.Exists(System.IO.Path.Combine(_contentDir, s.Value)))
+            if (s.Value.StartsWith(SpriteRef.TilePrefix, StringComparison.Ordinal) || ContentFiles.Problem(_contentDir, s.Value, ContentFileKind.Picture) is not { } bad)
                 return new SpriteRef(s.Value);
-            _p.Error(n, path, field, $"no picture at content/{s.Value}");
+            _p.Error(n, path, field, bad);
             return null;
         }
         _p.Error(n, path, field, "expected a picture: a file under content/ or tile:TEXT");
