@@ -70,7 +70,10 @@ internal sealed class BundledFonts
     {
         foreach (var file in FileNames)
             if (Platform.ContentFiles.Problem(contentDir, "fonts/" + file, Platform.ContentFileKind.Font) is { } bad)
-                return new Platform.ContentError("content/fonts/" + file, 0, "", bad);
+            {
+                string self = $"content/fonts/{file} ";
+                return new Platform.ContentError("content/fonts/" + file, 0, "", bad.StartsWith(self + "is ", StringComparison.Ordinal) ? bad[(self.Length + 3)..] : bad);
+            }
         try
         {
             From(Path.Combine(contentDir, "fonts"));

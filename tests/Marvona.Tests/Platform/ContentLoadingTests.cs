@@ -235,6 +235,80 @@ public class ContentLoadingTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>A WAV file: its format chunk as given and a data chunk claiming dataSize bytes.</summary>
+    private static byte[] Wav(int channels = 1, int rate = 22050, int bits = 16, int dataSize = 8, int dataPresent = 8)
+    {
+        var m = new MemoryStream();
+        var w = new BinaryWriter(m);
+        w.Write("RIFF"u8); w.Write(36 + dataPresent); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
+        w.Write(rate * channels * bits / 8); w.Write((short)(channels * bits / 8)); w.Write((short)bits);
+        w.Write("data"u8); w.Write(dataSize); w.Write(new byte[dataPresent]);
+        return m.ToArray();
+    }
+
+    // A file given as null is a link to a sound outside the content folder.
+    public static TheoryData<string, string, string, byte[]?, string> BadReferences => new()
+    {
+        { "a clip without an extension", "audio: { clip: sounds/click }", "", null, "A.audio.clip: \"sounds/click\": a sound is a .wav file" },
+        { "a clip above content/", "audio: { clip: ../sounds/click.wav }", "", null, "A.audio.clip: \"../sounds/click.wav\": a path inside content/ has no \"..\"" },
+        { "an absolute clip", "audio: { clip: /tmp/click.wav }", "", null, "A.audio.clip: \"/tmp/click.wav\": a sound is named by its path inside content/" },
+        { "a link that leads out", "audio: { clip: sounds/out.wav }", "sounds/out.wav", null, "A.audio.clip: content/sounds/out.wav leads outside the content folder" },
+        { "text named .wav", "audio: { clip: sounds/fake.wav }", "sounds/fake.wav", "hello"u8.ToArray(),
+            "A.audio.clip: content/sounds/fake.wav is not a sound the game can read: no RIFF WAVE header" },
+        { "a WAV of no channels", "audio: { clip: sounds/fake.wav }", "sounds/fake.wav", Wav(channels: 0), "0 channels (1 to 8)" },
+        { "a WAV of 3 samples a second", "audio: { clip: sounds/fake.wav }", "sounds/fake.wav", Wav(rate: 3), "3 samples a second" },
+        { "a WAV whose data runs past its end", "audio: { clip: sounds/fake.wav }", "sounds/fake.wav", Wav(dataSize: 100_000), "sound data longer than the file" },
+        { "a JPEG named .png", "image: { sprite: pictures/fake.png }", "pictures/fake.png", [0xFF, 0xD8, 0xFF, 0xE0, .. new byte[40]],
+            "A.image.sprite: content/pictures/fake.png is not a picture the game can read: no PNG signature" },
+        { "a sprite outside content/", "image: { sprite: /etc/hostname.png }", "", null, "A.image.sprite: \"/etc/hostname.png\": a picture is named by its path inside content/" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReferences))]
+    public void A_referenced_file_outside_content_or_not_of_its_type_is_one_line(string what, string element, string file, byte[]? bytes, string expected)
+    {
+        var dir = TestGame.WriteContent(new Dictionary<string, string> { ["scenes/s.yaml"] = Scene($"  - name: A\n    {element}\n") });
+        string outside = Path.Combine(dir, "click.wav");
+        try
+        {
+            if (file.Length > 0)
+            {
+                string at = Path.Combine(dir, "content", file);
+                if (bytes != null) File.WriteAllBytes(at, bytes);
+                else
+                {
+                    File.WriteAllBytes(outside, Wav());
+                    File.CreateSymbolicLink(at, outside);
+                }
+            }
+            var e = Assert.Throws<ContentException>(() => ContentCatalog.Load(Path.Combine(dir, "content")).Validate(MiniGame(dir)));
+            var line = Assert.Single(e.Errors).ToString();
+            Assert.True(line.StartsWith("content/scenes/s.yaml:4: ", StringComparison.Ordinal) && line.Contains(expected, StringComparison.Ordinal), $"{what}: got {line}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_shipped_sound_reached_through_a_link_inside_content_is_accepted()
+    {
+        var dir = TestGame.WriteContent(new Dictionary<string, string> { ["scenes/s.yaml"] = Scene("  - name: A\n    audio: { clip: sounds/alias.wav }\n") });
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(dir, "content", "sounds", "alias.wav"), "click.wav");
+            ContentCatalog.Load(Path.Combine(dir, "content")).Validate(MiniGame(dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static Game MiniGame(string dir)
+    {
+        var log = new DebugLog(TextWriter.Null);
+        var settings = Settings.Load(Path.Combine(dir, "content", "settings.json"));
+        return new Game((_, _) => throw new InvalidOperationException(), new PrefStore(Path.Combine(dir, "p.json"), log.Write), settings, log,
+            new OsServices(log, Array.Empty<string>(), false));
+    }
+
     [Fact]
     public void A_byte_order_mark_is_allowed_and_not_part_of_the_text()
     {
