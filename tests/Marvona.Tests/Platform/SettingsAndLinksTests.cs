@@ -50,6 +50,74 @@ public class SettingsAndLinksTests
         Assert.True(e.Errors.Any(x => x.Where.Contains(field)), $"{what}: {e.Message}");
     }
 
+    private static int LineOf(string text) => 1 + Shipped[..Shipped.IndexOf(text, StringComparison.Ordinal)].Count(c => c == '\n');
+
+    private const string Key = "kemubcrdlsbqgbcnnchcrnbsdhuusbssmbhbrejnerdsjrvfdssugldrwcsbtgpvrnykos";
+
+    // Each row breaks one value of the shipped file as text: (what, the change, the one line expected after "FILE:").
+    public static TheoryData<string, Func<string, string>, string> OneBadValue => new()
+    {
+        { "a list", _ => "[1,2,3]", "1: the settings are one JSON object (storeScheme, packageId, supportEmail, giftCodes, ads); got a list" },
+        { "null", _ => "null", "1: the settings are one JSON object (storeScheme, packageId, supportEmail, giftCodes, ads); got null" },
+        { "a newline ending a value", t => t.Replace("support@marvona.example\"", "support@marvona.example\\n\""),
+            $"{LineOf("\"supportEmail\"")}: supportEmail: holds a control character (U+000A); a value is one plain line" },
+        { "a tab in a name", t => t.Replace("Marvona House Ads", "Marvona\\tHouse Ads"),
+            $"{LineOf("\"networkName\"")}: ads.networkName: holds a control character (U+0009); a value is one plain line" },
+        { "the file scheme", t => t.Replace("\"appmarket\"", "\"file\""),
+            $"{LineOf("\"storeScheme\"")}: storeScheme: \"file\" is not a store's scheme (file, javascript, vbscript, data, blob, about, http, https open something else)" },
+        { "the javascript scheme", t => t.Replace("\"appmarket\"", "\"javascript\""), $"{LineOf("\"storeScheme\"")}: storeScheme: \"javascript\" is not a store's scheme" },
+        { "a web scheme", t => t.Replace("\"appmarket\"", "\"https\""), $"{LineOf("\"storeScheme\"")}: storeScheme: \"https\" is not a store's scheme" },
+        { "a scheme of 200 000 letters", t => t.Replace("\"appmarket\"", "\"" + new string('a', 200_000) + "\""),
+            $"{LineOf("\"storeScheme\"")}: storeScheme: \"{new string('a', 40)}…\" is not a URI scheme" },
+        { "a code longer than the field", t => t.Replace("\"20266\"", "\"2026620266202\""),
+            $"{LineOf("\"giftCodes\"")}: giftCodes[2]: a code of 13 digits; the gift field takes at most 12" },
+        { "a code with a minus", t => t.Replace("\"20266\"", "\"-20266\""),
+            $"{LineOf("\"giftCodes\"")}: giftCodes[2]: \"-20266\" is not a code of digits 0 to 9" },
+        { "a code given twice", t => t.Replace("\"30981\"", "\"31877\""),
+            $"{LineOf("\"giftCodes\"")}: giftCodes[4]: the same code as giftCodes[1]; each slot needs its own code" },
+        { "a key one letter too long", t => t.Replace(Key, Key + "q"),
+            $"{LineOf("\"appKey\"")}: ads.appKey: the value (71 characters, not shown) is not an app key of 70 lowercase Latin letters" },
+        { "a key in capitals", t => t.Replace(Key, Key.ToUpperInvariant()), $"{LineOf("\"appKey\"")}: ads.appKey: the value (70 characters, not shown)" },
+        { "a number for a text", t => t.Replace("\"Com.Kestrum.Marvona\"", "7"), $"{LineOf("\"packageId\"")}: packageId: expected a text, got a number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadValue))]
+    public void One_bad_value_is_one_line_with_its_line_number_and_never_a_part_of_a_key(string what, Func<string, string> change, string expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "marvona-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, change(Shipped));
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => Settings.Load(path));
+            var line = Assert.Single(e.Errors).ToString();
+            Assert.True(line.StartsWith($"{path}:{expected}", StringComparison.Ordinal), $"{what}: got {line}");
+            Assert.DoesNotContain(Key[..6], line, StringComparison.OrdinalIgnoreCase);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void Settings_that_are_not_UTF8_name_the_line()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "marvona-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllBytes(path, [.. "{\n  \"networkName\": \"Caf"u8, 0xE9, .. "\"\n}"u8]);
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => Settings.Load(path));
+            Assert.StartsWith($"{path}:2: not UTF-8 text", Assert.Single(e.Errors).ToString());
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void The_longest_code_is_what_the_gift_field_of_the_game_scene_takes()
+    {
+        using var g = TestGame.Start(File.ReadAllText(Path.Combine(TestGame.RepoContent, "scenes", "Game.yaml")),
+            new Dictionary<string, string> { ["templates/plain.yaml"] = File.ReadAllText(Path.Combine(TestGame.RepoContent, "templates", "plain.yaml")) });
+        Assert.Equal(Settings.GiftCodeMaxLength, g.Get<Marvona.Economy.GiftCods>().Input.MaxLength);
+    }
+
     [Fact]
     public void Only_the_configured_links_reach_the_opener()
     {
