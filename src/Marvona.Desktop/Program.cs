@@ -61,7 +61,7 @@ public static class Program
         var game = setup.Game;
         setup.Start(o);
         var runner = new ScriptRunner(game, new EngineInput(game), () => game.Step(ScriptRunner.FrameSeconds), output, o.Prefs);
-        var end = runner.Run(ScriptCommand.Parse(text));
+        var end = runner.Run(ScriptCommand.Parse(text), o.Level);
         return Finish(game, runner, end, errors);
     }
 

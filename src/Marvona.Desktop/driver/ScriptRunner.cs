@@ -46,8 +46,15 @@ internal sealed class ScriptRunner
 
     public string? Failure { get; private set; }
 
-    public ScriptEnd Run(IReadOnlyList<ScriptCommand> commands)
+    /// <param name="level">With --level: the script begins once that level is shown, so a level's
+    /// solution script starts from the moment the player would see it.</param>
+    public ScriptEnd Run(IReadOnlyList<ScriptCommand> commands, int? level = null)
     {
+        if (level is { } k && WaitForLevel(k) is { } notShown)
+        {
+            Failure = notShown;
+            return ScriptEnd.Failed;
+        }
         foreach (var c in commands)
         {
             int faults = _game.Faults;
@@ -388,6 +395,19 @@ internal sealed class ScriptRunner
             0 => throw new ScriptError($"{target} is not on screen"),
             _ => throw new ScriptError($"{target}: {controls.Count} controls on screen invoke it ({string.Join(", ", controls.Select(o => o.Path))})"),
         };
+    }
+
+    private string? WaitForLevel(int k)
+    {
+        const int most = 120; // the game shows it after a quarter of a second
+        for (int i = 0; i <= most && !_game.QuitRequested; i++)
+        {
+            var holder = _game.Scene?.LevelHolder;
+            if (holder != null && k < holder.Children.Count && holder.Children[k].TakesPart) return null;
+            if (_game.Faults > 0) return $"before the script: fault in {_game.LastFault}";
+            if (i < most) _frame();
+        }
+        return $"before the script: level {k} was not shown within {most / 60} seconds";
     }
 
     /// <summary>The one level that takes part now: the target of paths starting with "./".</summary>

@@ -56,7 +56,7 @@ internal sealed class GameWindow : IDisposable
         }
         using var w = Open(o, throttle: script == null && o.ScreenshotFile == null);
         w._setup.Start(o);
-        if (script != null) return w.PlayScript(script, o.Prefs);
+        if (script != null) return w.PlayScript(script, o.Prefs, o.Level);
         if (o.ScreenshotFile != null) return w.ScreenshotRun(o.ScreenshotFile, o.Frames);
         w.Play();
         return 0;
@@ -130,13 +130,13 @@ internal sealed class GameWindow : IDisposable
         Game.Quit();
     }
 
-    private int PlayScript(string script, string? prefs)
+    private int PlayScript(string script, string? prefs, int? level)
     {
         var runner = new ScriptRunner(Game, new WindowScriptInput(Input), () => Frame(ScriptRunner.FrameSeconds, devices: false), Console.Out, prefs)
         {
             Screenshot = Capture,
         };
-        var end = runner.Run(ScriptCommand.Parse(script));
+        var end = runner.Run(ScriptCommand.Parse(script), level);
         return Program.Finish(Game, runner, end, Console.Error);
     }
 

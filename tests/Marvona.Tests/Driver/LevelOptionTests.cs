@@ -12,10 +12,11 @@ public class LevelOptionTests
         using var s = new Scripts { Level = 8 };
         s.WritePrefs("""{"NL": 3, "FirstNumber": 1, "Coin": 4, "NumberEnergy": 3}""");
         // Level 8 is «کتاب»: ک ت ا ب are tiles 8, 10, 13 and 9.
+        // The script begins once the level is shown, as a player first sees it.
         s.Pass("""
+            expect shown .
             expect scene 1
             expect pref NL 8
-            wait 0.3
             expect shown Levels/L008
             expect hidden Levels/L003
             expect shown .
@@ -30,11 +31,14 @@ public class LevelOptionTests
     }
 
     [Theory]
-    [InlineData("tap ./Apply\n", "line 1: ./Apply: no level is on screen")]
-    [InlineData("wait 0.3\nexpect shown ./Nope\n", "line 2: no object ./Nope in the level on screen (Levels/L002)")]
-    public void A_path_inside_the_level_fails_with_where_it_looked(string script, string message)
+    [InlineData(2, "expect shown ./Nope\n", "line 1: no object ./Nope in the level on screen (Levels/L002)")]
+    [InlineData(2, "tap Top/Menu\nwait 1.3\ntap ./Apply\n", "line 3: ./Apply: scene Menu holds no levels")]
+    // A stored level past the last one: the game scene opens with none shown.
+    [InlineData(null, "tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.5\ntap ./Apply\n", "line 3: ./Apply: no level is on screen")]
+    public void A_path_inside_the_level_fails_with_where_it_looked(int? level, string script, string message)
     {
-        using var s = new Scripts { Level = 2 };
+        using var s = new Scripts { Level = level };
+        s.WritePrefs("""{"NL": 40, "FirstNumber": 1, "NumberEnergy": 3}""");
         var (code, _, err, _) = s.Run(script);
         Assert.Equal(1, code);
         Assert.StartsWith("marvona: " + message, err);
