@@ -64,7 +64,6 @@ public sealed partial class ContentCatalog
             else templates[t.Kind] = t;
         }
 
-        if (levelsDir != null && !Directory.Exists(levelsDir)) throw new ContentException(new ContentError(levelsDir, 0, "", "the levels folder does not exist"));
         levelsDir ??= Path.Combine(contentDir, "levels");
         var levelNodes = new List<(LevelInfo Info, YMap Map)>();
         foreach (var (name, file, orderNode) in PlayOrder(levelsDir, Display, Read, errors))

@@ -136,7 +136,7 @@ internal sealed class ParamSet
             "int" => int.TryParse(s.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) ? null : $"\"{s.Value}\" is not a whole number",
             "number" => float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? null : $"\"{s.Value}\" is not a number",
             "bool" => s.Value is "true" or "false" ? null : $"\"{s.Value}\" is not true or false",
-            "sprite" => s.Value.StartsWith(SpriteRef.TilePrefix, StringComparison.Ordinal) || System.IO.File.Exists(System.IO.Path.Combine(contentDir, s.Value)) ? null : $"no picture at content/{s.Value}",
+            "sprite" => s.Value.StartsWith(SpriteRef.TilePrefix, StringComparison.Ordinal) ? null : ContentFiles.Problem(contentDir, s.Value, ContentFileKind.Picture),
             _ => null,
         };
     }
