@@ -11,6 +11,8 @@ public enum ContentFileKind { Picture, Sound, Font }
 public static class ContentFiles
 {
     private static readonly ConcurrentDictionary<(string Path, long Length, DateTime Written, ContentFileKind Kind), string?> Checked = new();
+    // A scene is built at every load: what was found sound once is not looked at again.
+    private static readonly ConcurrentDictionary<(string Dir, string Reference, ContentFileKind Kind), bool> Sound = new();
 
     private static string Extension(ContentFileKind kind) => kind switch
     {
@@ -28,6 +30,14 @@ public static class ContentFiles
 
     /// <summary>Null when the file is sound, else what is wrong with it in one phrase.</summary>
     public static string? Problem(string contentDir, string reference, ContentFileKind kind)
+    {
+        if (Sound.ContainsKey((contentDir, reference, kind))) return null;
+        string? problem = Look(contentDir, reference, kind);
+        if (problem == null) Sound.TryAdd((contentDir, reference, kind), true);
+        return problem;
+    }
+
+    private static string? Look(string contentDir, string reference, ContentFileKind kind)
     {
         string noun = Noun(kind), ext = Extension(kind);
         if (reference.Length == 0) return $"no {noun} named";
