@@ -38,14 +38,14 @@ public class LevelOptionTests
     public void A_path_inside_the_level_fails_with_where_it_looked(int? level, string script, string message)
     {
         using var s = new Scripts { Level = level };
-        s.WritePrefs("""{"NL": 40, "FirstNumber": 1, "NumberEnergy": 3}""");
+        s.WritePrefs("""{"NL": 214, "FirstNumber": 1, "NumberEnergy": 3}""");
         var (code, _, err, _) = s.Run(script);
         Assert.Equal(1, code);
         Assert.StartsWith("marvona: " + message, err);
     }
 
     [Theory]
-    [InlineData("12")] // this build has levels 0 to 11
+    [InlineData("214")] // levels are 0 to 213 at most
     [InlineData("x")]
     [InlineData("-1")]
     public void A_level_that_does_not_exist_is_refused_before_the_game_starts(string level)

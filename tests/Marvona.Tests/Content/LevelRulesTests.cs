@@ -1,0 +1,85 @@
+using Marvona.Tests.Support;
+
+namespace Marvona.Tests.Content;
+
+/// <summary>The shipped levels keep the rules a riddle must keep, and each rule catches the fault it
+/// is there for.</summary>
+public class LevelRulesTests
+{
+    [Fact]
+    public void Every_shipped_level_keeps_the_rules()
+    {
+        var faults = LevelRules.Check(TestGame.RepoContent);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static string Plain(string answer, string letters, string answer2 = "") =>
+        $"kind: plain\nriddle: \"چیست؟\"\nanswer: \"{answer}\"\nanswer2: \"{(answer2 == "" ? answer : answer2)}\"\n" +
+        $"letters: [{string.Join(", ", letters.Select(c => $"\"{c}\""))}]\ncostsEnergy: false\nguide: CHIS\nhint: \"نه\"\nsolution: \"جواب\"\n";
+
+    private const string Board = "شانهبدتکگمیسرول"; // fifteen tiles that spell «شانه»
+    private const string Script = "tap ./Apply\n";
+
+    public static TheoryData<string, Dictionary<string, string>, string> Broken => new()
+    {
+        {
+            "an answer the tiles cannot spell",
+            new() { ["levels/a.yaml"] = Plain("شانه", "شابدتکگمیسرولپچ"), ["solutions/a.script"] = Script },
+            "content/levels/a.yaml: answer «شانه» cannot be spelled: no tile left for «ن»"
+        },
+        {
+            "a letter the answer needs twice but the board has once",
+            new() { ["levels/a.yaml"] = Plain("ننه", Board), ["solutions/a.script"] = Script },
+            "answer «ننه» cannot be spelled: no tile left for «ن»"
+        },
+        {
+            "an answer of more than ten presses",
+            new() { ["levels/a.yaml"] = Plain("شانهبدتکگمی", Board), ["solutions/a.script"] = Script },
+            "answer «شانهبدتکگمی» needs 11 presses, more than 10"
+        },
+        {
+            "a second answer the tiles cannot spell",
+            new() { ["levels/a.yaml"] = Plain("شانه", Board, answer2: "شاپه"), ["solutions/a.script"] = Script },
+            "answer2 «شاپه» cannot be spelled"
+        },
+        {
+            "two levels with one answer",
+            new()
+            {
+                ["levels/a.yaml"] = Plain("شانه", Board), ["solutions/a.script"] = Script,
+                ["levels/b.yaml"] = Plain("شانه", Board), ["solutions/b.script"] = Script,
+            },
+            "content/levels/b.yaml: the answer «شانه» is also the answer of content/levels/a.yaml"
+        },
+        {
+            "a digit and the letter it looks like on one board",
+            new() { ["levels/a.yaml"] = Plain("شانه", "شانهبدتکگمیسر۵ل"), ["solutions/a.script"] = Script },
+            "content/levels/a.yaml: look-alike tiles «ه» and «۵» on one board"
+        },
+        {
+            "the Arabic yeh instead of the Persian one",
+            new() { ["levels/a.yaml"] = Plain("شانه", "شانهبدتکگمسرولي"), ["solutions/a.script"] = Script },
+            "«ي» is the Arabic letter"
+        },
+        {
+            "a level without its solution script",
+            new() { ["levels/a.yaml"] = Plain("شانه", Board), ["solutions/a.script"] = "# nothing yet\n" },
+            "content/levels/a.yaml: no solution script at content/solutions/a.script"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void Each_rule_catches_its_fault(string fault, Dictionary<string, string> files, string expected)
+    {
+        files["templates/plain.yaml"] = File.ReadAllText(Path.Combine(TestGame.RepoContent, "templates", "plain.yaml"));
+        var dir = TestGame.WriteContent(files);
+        try
+        {
+            var faults = LevelRules.Check(Path.Combine(dir, "content"));
+            Assert.True(faults.Any(f => f.Contains(expected, StringComparison.Ordinal)),
+                $"{fault}: no line contains «{expected}»; got:\n{string.Join("\n", faults)}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
