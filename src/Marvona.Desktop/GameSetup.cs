@@ -10,6 +10,7 @@ internal sealed class GameSetup : IDisposable
     public required PrefStore Prefs { get; init; }
     public required DebugLog Log { get; init; }
     public required Game Game { get; init; }
+    public PrefLock? PrefsLock { get; init; }
 
     /// <summary>Finds the content folder: the one beside the program, or the repository's while developing.</summary>
     public static string FindContent(string? given)
@@ -38,12 +39,22 @@ internal sealed class GameSetup : IDisposable
             throw new OptionsException(catalog.Levels.Count == 0 ? "--level: there are no levels" : $"--level takes 0 to {catalog.Levels.Count - 1}, the levels there are; got {k}");
         if (Text.BundledFonts.Check(content) is { } font) throw new ContentException(font);
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
-        var prefs = new PrefStore(o.Prefs ?? PrefStore.DefaultPath(), log.Write);
-        var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
-        var game = new Game(catalog.Instantiate, prefs, settings, log, os, o.Seed, audio);
-        catalog.Validate(game);
-        log.Write($"content: {catalog.Levels.Count} levels read in {read} ms, every scene built and checked in {clock.ElapsedMilliseconds - read} ms");
-        return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game };
+        string prefsPath = o.Prefs ?? PrefStore.DefaultPath();
+        var held = Lock(prefsPath, log);
+        try
+        {
+            var prefs = new PrefStore(prefsPath, log.Write);
+            var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
+            var game = new Game(catalog.Instantiate, prefs, settings, log, os, o.Seed, audio);
+            catalog.Validate(game);
+            log.Write($"content: {catalog.Levels.Count} levels read in {read} ms, every scene built and checked in {clock.ElapsedMilliseconds - read} ms");
+            return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game, PrefsLock = held };
+        }
+        catch
+        {
+            held?.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Loads the first scene: the menu, or with --level the game scene with that level,
@@ -59,5 +70,31 @@ internal sealed class GameSetup : IDisposable
         else Game.Start(Program.FirstScene);
     }
 
-    public void Dispose() => Log.Dispose();
+    // Before the store reads the file: a second copy must not even tidy up beside it.
+    private static PrefLock? Lock(string prefsPath, DebugLog log)
+    {
+        PrefLock? held;
+        try
+        {
+            held = PrefLock.TryAcquire(prefsPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder cannot take a file: saving fails too and says so; the game still plays.
+            log.Write($"preferences: no lock beside {prefsPath} ({e.Message}); a second copy would not be stopped");
+            return null;
+        }
+        if (held == null)
+        {
+            log.Write($"preferences: {prefsPath} is in use by another copy of the game; this one stops without writing");
+            throw new AlreadyRunningException(prefsPath);
+        }
+        return held;
+    }
+
+    public void Dispose()
+    {
+        PrefsLock?.Dispose();
+        Log.Dispose();
+    }
 }

@@ -25,7 +25,7 @@ internal sealed class Options
 
     public const string Usage = """
         usage: marvona [options]
-          (no options)            open the game's window
+          (no options)            open the game's window (needs a display; without one: xvfb-run -a)
           --script FILE           play a driver script (in the window, or headless with --headless)
           --headless              no window: run the real game loop at 60 frames per scene second, as fast as possible
           --prefs FILE            the preferences file (default: the user's data folder, marvona/prefs.json)
@@ -36,9 +36,14 @@ internal sealed class Options
           --levels DIR            read the levels from another folder
           --list-levels           print index, kind and file of every level, then stop
           --level K               open the game scene with level K shown (sets NL to K in the preferences in use)
-          --screenshot FILE       draw --frames N frames (default 60) in the window, save a PNG and stop
+          --screenshot FILE       draw --frames N frames in the window, save a PNG and stop
+          --frames N              how many frames --screenshot draws (default 60)
           --window WxH            the window's size in pixels (default: 540x960, or smaller to fit the screen)
           --bench                 measure start-up and frame times against an empty window
+          --bench-floor           the empty window alone, as --bench measures it
+          -h, --help              print this and stop
+        exit codes: 0 done, 1 a script's expectation failed, 2 bad command line, 3 faults in the game's data,
+          4 another copy of the game is using the preferences file, 5 no display
         """;
 
     private static (int, int) ParseSize(string text)

@@ -8,6 +8,9 @@ public static class Program
     public const string FirstScene = "Menu";
     /// <summary>The scene that holds the levels.</summary>
     public const string GameScene = "1";
+    public const int ContentFaultExit = 3;
+    public const int AlreadyRunningExit = 4;
+    public const int NoDisplayExit = 5;
 
     public static int Main(string[] args)
     {
@@ -36,7 +39,12 @@ public static class Program
         {
             foreach (var err in e.Errors) Console.Error.WriteLine($"marvona: {err}");
             Console.Error.WriteLine($"marvona: the game's data has {e.Errors.Count} fault{(e.Errors.Count == 1 ? "" : "s")}; it cannot start");
-            return 3;
+            return ContentFaultExit;
+        }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine($"marvona: {e.Message}");
+            return AlreadyRunningExit;
         }
     }
 

@@ -9,7 +9,6 @@ internal static class BenchFloor
 {
     public static int Run(Options o)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         GameWindow.OpenWindow(o.WindowSize ?? (BenchFigures.Width, BenchFigures.Height), vsync: false);
         Frame();
         double first = BenchFigures.SinceProcessStart();

@@ -41,6 +41,14 @@ internal sealed class GameWindow : IDisposable
 
     public static int Run(Options o)
     {
+        // The library's own lines (a missing sound card, its window set-up) are not for the player;
+        // what matters reaches our log or one line of our own.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        if (Display.Problem() is { } why)
+        {
+            Console.Error.WriteLine($"marvona: no display: {why}. Without a screen, run it under a virtual one: xvfb-run -a dotnet run --project src/Marvona.Desktop");
+            return Program.NoDisplayExit;
+        }
         if (o.BenchFloor) return BenchFloor.Run(o);
         if (o.Bench) return GameBench.Run(o);
 
@@ -68,7 +76,6 @@ internal sealed class GameWindow : IDisposable
     {
         string content = GameSetup.FindContent(o.Content);
         var log = DebugLog.Open(o.Log);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var audio = new RaylibAudio(content, log);
         // Start-up is the sum of reading the data, opening the window and the text shaper's first
         // use: the first and last run on workers while the window opens. The game is handed to
@@ -81,9 +88,11 @@ internal sealed class GameWindow : IDisposable
             OpenWindow(o.WindowSize, vsync);
             setup = loading.GetAwaiter().GetResult();
         }
-        catch
+        catch (Exception e)
         {
             try { loading.Wait(); } catch (AggregateException) { }
+            if (e is AlreadyRunningException && Raylib.IsWindowReady())
+                RefusalScreen.Show(AlreadyRunningException.PersianMessage, content, o.ScreenshotFile);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             audio.Dispose();
             log.Dispose();

@@ -28,14 +28,14 @@ public sealed class Musics : Component
 
     public void OffAll()
     {
-        Number = Number - 1;
+        Number = Saturating.Add(Number, -1);
         Prefs.SaveIfLower("NumberMu", Number);
         ShowOff();
     }
 
     public void OnAll()
     {
-        Number = Number + 1;
+        Number = Saturating.Add(Number, 1);
         Prefs.SaveIfHigher("NumberMu", Number);
         ShowOn();
     }

@@ -25,14 +25,14 @@ public sealed class Sounds : Component
 
     public void OffAll()
     {
-        Number = Number - 1;
+        Number = Saturating.Add(Number, -1);
         Prefs.SaveIfLower("NumberSo", Number);
         ShowOff();
     }
 
     public void OnAll()
     {
-        Number = Number + 1;
+        Number = Saturating.Add(Number, 1);
         Prefs.SaveIfHigher("NumberSo", Number);
         ShowOn();
     }

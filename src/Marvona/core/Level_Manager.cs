@@ -26,7 +26,7 @@ public sealed class Level_Manager : Component
 
     public void PlusNL()
     {
-        NL = NL + 1;
+        NL = Saturating.Add(NL, 1);
         Prefs.SaveIfHigher("NL", NL);
     }
 

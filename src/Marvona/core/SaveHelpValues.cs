@@ -32,14 +32,14 @@ public sealed class SaveHelpValues : Component
 
     public void Plus_Guide()
     {
-        NL_SaveGuide = NL_SaveGuide + 1;
+        NL_SaveGuide = Saturating.Add(NL_SaveGuide, 1);
         Prefs.SaveIfHigher("SaveGuide", NL_SaveGuide);
         Btn_GuideFree.Show();
     }
 
     public void Plus_Answer()
     {
-        NL_SaveAnswer = NL_SaveAnswer + 1;
+        NL_SaveAnswer = Saturating.Add(NL_SaveAnswer, 1);
         Prefs.SaveIfHigher("SaveAnswer", NL_SaveAnswer);
         Btn_AnswerFree.Show();
     }

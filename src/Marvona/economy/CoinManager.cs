@@ -41,12 +41,12 @@ public sealed class CoinManager : Component
         SarKar_Gozashtan_Hacker_tyuio_G = Prefs.ReadInt("Coin");
         FirstNumber_Ke_Karbar_Az_Ma_Talaaaa_Migire = Prefs.ReadInt("FirstNumber");
         if (FirstNumber_Ke_Karbar_Az_Ma_Talaaaa_Migire != 0) return;
-        SarKar_Gozashtan_Hacker_tyuio_G = SarKar_Gozashtan_Hacker_tyuio_G + HefazatAz_G_Az_Dast_Melat_;
+        SarKar_Gozashtan_Hacker_tyuio_G = Saturating.Add(SarKar_Gozashtan_Hacker_tyuio_G, HefazatAz_G_Az_Dast_Melat_);
         Prefs.SaveIfHigher("Coin", SarKar_Gozashtan_Hacker_tyuio_G);
         var energy = FindActive<StarManager>();
         if (energy == null) return;
         energy.CandleAD();
-        FirstNumber_Ke_Karbar_Az_Ma_Talaaaa_Migire = FirstNumber_Ke_Karbar_Az_Ma_Talaaaa_Migire + 1;
+        FirstNumber_Ke_Karbar_Az_Ma_Talaaaa_Migire = Saturating.Add(FirstNumber_Ke_Karbar_Az_Ma_Talaaaa_Migire, 1);
         Prefs.SaveIfHigher("FirstNumber", FirstNumber_Ke_Karbar_Az_Ma_Talaaaa_Migire);
     }
 
@@ -162,7 +162,7 @@ public sealed class CoinManager : Component
 
     private void Credit(int amount)
     {
-        SarKar_Gozashtan_Hacker_tyuio_G = SarKar_Gozashtan_Hacker_tyuio_G + amount;
+        SarKar_Gozashtan_Hacker_tyuio_G = Saturating.Add(SarKar_Gozashtan_Hacker_tyuio_G, amount);
         Prefs.SaveIfHigher("Coin", SarKar_Gozashtan_Hacker_tyuio_G);
     }
 

@@ -44,7 +44,7 @@ public sealed class StarManager : Component
 
     public void MistakeAnswer()
     {
-        NumberEnergy = NumberEnergy - Value_LessEnergy;
+        NumberEnergy = Saturating.Add(NumberEnergy, -Value_LessEnergy);
         Prefs.SaveIfLower("NumberEnergy", NumberEnergy);
         EnergyMines.Show();
         ShowEnergy(NumberEnergy);
@@ -61,7 +61,7 @@ public sealed class StarManager : Component
         if (music == null) return;
         music.SlowSlowOn2();
         MuOnFireMatch.Show();
-        NumberEnergy = NumberEnergy + Hefazat_M_AA_Das_Mardom;
+        NumberEnergy = Saturating.Add(NumberEnergy, Hefazat_M_AA_Das_Mardom);
         Prefs.SaveIfHigher("NumberEnergy", NumberEnergy);
         // Full whatever the sum: a refill from below zero still looks full until the next load.
         ShowEnergy(3);
@@ -71,7 +71,7 @@ public sealed class StarManager : Component
     /// <summary>First-run energy: the value only; the display stays as this meter loaded it.</summary>
     public void CandleAD()
     {
-        NumberEnergy = NumberEnergy + Hefazat_M_AA_Das_Mardom;
+        NumberEnergy = Saturating.Add(NumberEnergy, Hefazat_M_AA_Das_Mardom);
         Prefs.SaveIfHigher("NumberEnergy", NumberEnergy);
     }
 

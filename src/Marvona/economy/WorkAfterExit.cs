@@ -3,7 +3,7 @@ using Marvona.Platform;
 namespace Marvona.Economy;
 
 /// <summary>The timed gift: 2 coins that ripen after 300 to 699 seconds of play with the timer
-/// object shown. The count is play time, carried across runs only by the save at quit.</summary>
+/// object shown. The count is play time, saved when the game scene is left and at quit.</summary>
 public sealed class WorkAfterExit : Component
 {
     // Pre-shaped for a plain label, in visual order.
@@ -51,13 +51,17 @@ public sealed class WorkAfterExit : Component
         {
             NL_IsReady = 1;
             IsReady.Show();
-            NL = NL + 1;
+            NL = Saturating.Add(NL, 1);
             Prefs.SaveIfHigher("NLL", NL);
         }
         Timee = 0;
     }
 
     protected internal override void OnQuit() => Prefs.WriteFloat("Timeee", Timee);
+
+    // Every next level and every trip to the menu reloads the scene, which reads the count back:
+    // without this save the time played since the last quit would be thrown away each time.
+    protected internal override void OnLeave() => Prefs.WriteFloat("Timeee", Timee);
 
     public void Click_GetBtn()
     {
@@ -71,7 +75,7 @@ public sealed class WorkAfterExit : Component
         if (coins == null) return;
         coins.Get_CoinFree();
         Draw_TimeMain();
-        NL = NL - 1;
+        NL = Saturating.Add(NL, -1);
         Prefs.SaveIfLower("NLL", NL);
     }
 

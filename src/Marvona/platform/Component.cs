@@ -26,6 +26,8 @@ public abstract class Component
     protected internal virtual void OnRelease(int finger) { }
     /// <summary>The application is about to quit normally.</summary>
     protected internal virtual void OnQuit() { }
+    /// <summary>Another scene is about to replace this one.</summary>
+    protected internal virtual void OnLeave() { }
 
     /// <summary>The one active instance of a component class in the loaded scene, or null.</summary>
     protected T? FindActive<T>() where T : Component => Scene.FindActive<T>();

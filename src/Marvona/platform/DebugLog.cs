@@ -1,11 +1,14 @@
 namespace Marvona.Platform;
 
-/// <summary>The developer log: one line per call, time-stamped. The player never sees it.</summary>
+/// <summary>The developer log: one line per call, time-stamped. The player never sees it, and it
+/// never stops the game: a line that cannot be written (a full disk) is dropped and counted.</summary>
 public sealed class DebugLog : IDisposable
 {
     private readonly TextWriter _writer;
     private readonly bool _ownsWriter;
     private readonly HashSet<string> _onceKeys = new();
+    private long _dropped;
+    private long _droppedTotal;
 
     public DebugLog(TextWriter writer, bool ownsWriter = false)
     {
@@ -23,7 +26,9 @@ public sealed class DebugLog : IDisposable
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (File.Exists(path) && new FileInfo(path).Length > 1_000_000) File.Move(path, path + ".old", true);
-            var w = new StreamWriter(path, append: true) { AutoFlush = true };
+            // Unbuffered: a line that fails is gone with its write, not kept to fail again with the next.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            var w = new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 4096) { AutoFlush = true };
             return new DebugLog(w, ownsWriter: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -50,8 +55,47 @@ public sealed class DebugLog : IDisposable
 
     public void Write(string line)
     {
-        lock (_writer) _writer.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {line}");
+        lock (_writer)
+        {
+            var stamp = DateTime.UtcNow;
+            if (_dropped > 0)
+            {
+                // Said once, when the log can take lines again.
+                if (!TryWrite($"{stamp:HH:mm:ss.fff} log: {_dropped} line{(_dropped == 1 ? "" : "s")} could not be written and {(_dropped == 1 ? "was" : "were")} dropped"))
+                {
+                    Drop();
+                    return;
+                }
+                _dropped = 0;
+            }
+            if (!TryWrite($"{stamp:HH:mm:ss.fff} {line}")) Drop();
+        }
         Written?.Invoke(line);
+    }
+
+    /// <summary>Lines dropped since the log was opened.</summary>
+    public long Dropped
+    {
+        get { lock (_writer) return _droppedTotal; }
+    }
+
+    private void Drop()
+    {
+        _dropped++;
+        _droppedTotal++;
+    }
+
+    private bool TryWrite(string text)
+    {
+        try
+        {
+            _writer.WriteLine(text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Writes a line only the first time its key is seen.</summary>
@@ -62,6 +106,9 @@ public sealed class DebugLog : IDisposable
 
     public void Dispose()
     {
-        if (_ownsWriter) _writer.Dispose();
+        if (!_ownsWriter) return;
+        // Closing flushes; a full disk must not turn the end of the run into a crash either.
+        try { _writer.Dispose(); }
+        catch (IOException) { }
     }
 }

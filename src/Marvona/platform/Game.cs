@@ -12,6 +12,8 @@ public sealed class Game
     {
         _instantiate = instantiate;
         Prefs = prefs;
+        // What one frame writes (one player action with all it changes) reaches the disk together.
+        Prefs.DeferWrites();
         Settings = settings;
         Log = log;
         Os = os;
@@ -80,7 +82,12 @@ public sealed class Game
     {
         string name = _pendingScene!;
         _pendingScene = null;
-        if (Scene != null) Audio.StopAll();
+        if (Scene is { } old)
+        {
+            foreach (var c in old.Components)
+                if (c.Started && c.Object.TakesPart) Guard(c, "OnLeave", static (c, _) => c.OnLeave(), 0f);
+            Audio.StopAll();
+        }
         Pointer.Reset();
         Scene = _instantiate(name, this);
         Log.Write($"scene \"{name}\" loaded");
@@ -88,22 +95,30 @@ public sealed class Game
 
     public void Step(float dt)
     {
-        if (_pendingScene != null) SwapScene();
-        var scene = Scene ?? throw new InvalidOperationException("no scene: call Start first");
+        try
+        {
+            if (_pendingScene != null) SwapScene();
+            var scene = Scene ?? throw new InvalidOperationException("no scene: call Start first");
 
-        FrameDuration = dt;
-        var overlay = Overlay;
-        Pointer.Process(overlay ?? scene);
-        Hold(overlay ?? scene);
-        // What appeared since the last step starts before its first contact, so a body lying in a
-        // box when its level appears enters it rather than turning up later with only an exit.
-        StartShown(scene);
-        TriggerPhysics.Step(scene, dt);
-        Run(scene, dt);
-        if (overlay != null) Run(overlay, dt);
-        Audio.Sync(scene);
-        Frame++;
-        Ads.Deliver(dt);
+            FrameDuration = dt;
+            var overlay = Overlay;
+            Pointer.Process(overlay ?? scene);
+            Hold(overlay ?? scene);
+            // What appeared since the last step starts before its first contact, so a body lying in a
+            // box when its level appears enters it rather than turning up later with only an exit.
+            StartShown(scene);
+            TriggerPhysics.Step(scene, dt);
+            Run(scene, dt);
+            if (overlay != null) Run(overlay, dt);
+            Audio.Sync(scene);
+            Frame++;
+            Ads.Deliver(dt);
+        }
+        finally
+        {
+            // Also carries what was written between frames (a key typed into a field applies at once).
+            Prefs.Commit();
+        }
     }
 
     /// <summary>OnShown, once, for components whose objects take part for the first time.</summary>
@@ -156,6 +171,7 @@ public sealed class Game
             foreach (var c in scene.Components)
                 if (c.Started && c.Object.TakesPart) Guard(c, "OnQuit", static (c, _) => c.OnQuit(), 0f);
         Audio.StopAll();
+        Prefs.Commit(retry: true);
         Log.Write("quit");
     }
 

@@ -9,7 +9,9 @@ namespace Marvona.Platform;
 
 /// <summary>
 /// The player's progress: a few named numbers in one JSON file. The store is the file's only
-/// writer, so it keeps a mirror in memory and rewrites the whole file atomically on every write.
+/// writer, so it keeps a mirror in memory and rewrites the whole file atomically. Alone, every write
+/// reaches the disk at once; under the engine (<see cref="DeferWrites"/>) the writes of one frame
+/// reach it together at <see cref="Commit"/>, so one player action is on disk whole or not at all.
 /// </summary>
 public sealed class PrefStore
 {
@@ -21,6 +23,12 @@ public sealed class PrefStore
     // Set when the file exists but could not be read or moved aside: replacing it would
     // silently throw away progress we never saw, so writes stay in memory instead.
     private readonly bool _keepOffDisk;
+
+    private bool _deferred;
+    // Keys changed since the file last took the mirror; written since the last attempt.
+    private readonly SortedSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _changedSinceAttempt;
+    private bool _failing;
 
     public PrefStore(string path, Action<string> log)
     {
@@ -79,6 +87,26 @@ public sealed class PrefStore
             WriteInt(key, v);
     }
 
+    /// <summary>From now on writes wait for <see cref="Commit"/>; reads still see them at once.</summary>
+    public void DeferWrites() => _deferred = true;
+
+    /// <summary>True while some written value has not reached the disk.</summary>
+    public bool HasUnsaved => _unsaved.Count > 0;
+
+    /// <summary>Puts every value written since the last save on disk as one replacement of the file.
+    /// After a failed save it tries again only once something new is written, or when
+    /// <paramref name="retry"/> asks (at quit), so a broken disk is not hammered every frame.</summary>
+    public void Commit(bool retry = false)
+    {
+        if (_unsaved.Count == 0 || !(_changedSinceAttempt || retry))
+            return;
+        _changedSinceAttempt = false;
+        Save();
+    }
+
+    /// <summary>Runs after each replacement of the file reaches the disk; tests watch every state the file passes through.</summary>
+    internal Action? Saved;
+
     public static string DefaultPath()
     {
         string dataRoot;
@@ -135,38 +163,71 @@ public sealed class PrefStore
     private void Store(string key, string numberText)
     {
         _mirror[key] = JsonNode.Parse(numberText);
+        _unsaved.Add(key);
+        _changedSinceAttempt = true;
+        if (!_deferred)
+            Commit();
+    }
+
+    private void Save()
+    {
+        var keys = string.Join(", ", _unsaved.Select(k => $"'{k}'"));
         if (_keepOffDisk)
         {
-            Log($"Preferences: '{Path}' could not be read at start, so it is left untouched; '{key}' is kept in memory only.");
+            Log($"Preferences: '{Path}' could not be read at start, so it is left untouched; {keys} kept in memory only.");
+            _unsaved.Clear();
             return;
         }
-        var temp = Path + TempSuffix;
+        string? temp = null;
         try
         {
-            var folder = IOPath.GetDirectoryName(Path)!;
+            // A link to the file is kept: the file it points at is the one replaced.
+            var target = Target();
+            var folder = IOPath.GetDirectoryName(target)!;
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A fresh name each time: nothing left over, and no folder of that name, can be in the way.
+            temp = $"{target}.{Guid.NewGuid():N}{TempSuffix}";
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
                     _mirror.WriteTo(writer);
                 stream.WriteByte((byte)'\n');
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, Path, overwrite: true);
+            File.Move(temp, target, overwrite: true);
+            temp = null;
             SyncFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log($"Preferences: could not save '{key}' to '{Path}' ({e.Message}); the value is kept in memory only.");
-            TryDelete(temp);
+            if (temp != null)
+                TryDelete(temp);
+            // Once per run of failures: a full disk must not flood the log, but it is never silent.
+            if (!_failing)
+                Log($"Preferences: could not save {keys} to '{Path}' ({e.Message}); kept in memory, saved with the next change or at quit.");
+            _failing = true;
+            return;
         }
+        if (_failing)
+            Log($"Preferences: '{Path}' saved again ({keys}).");
+        _failing = false;
+        _unsaved.Clear();
+        Saved?.Invoke();
+    }
+
+    // The file a symbolic link at Path finally points at, or Path itself.
+    private string Target()
+    {
+        var info = new FileInfo(Path);
+        if (info.LinkTarget == null)
+            return Path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? Path;
     }
 
     private JsonObject Load(out bool keepOffDisk)
     {
         keepOffDisk = false;
-        // A crash between writing the temporary file and renaming it leaves it behind; the real file is still whole.
-        TryDelete(Path + TempSuffix);
+        RemoveStaleTemporaryFiles();
 
         byte[] bytes;
         try
@@ -234,6 +295,46 @@ public sealed class PrefStore
         }
     }
 
+    // A crash between writing a temporary file and renaming it leaves it behind; the real file is
+    // still whole. Only one copy of the game runs on a file, so any such file is stale.
+    private void RemoveStaleTemporaryFiles()
+    {
+        string target;
+        try
+        {
+            target = Target();
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        var folder = IOPath.GetDirectoryName(target)!;
+        var name = IOPath.GetFileName(target);
+        if (!Directory.Exists(folder))
+            return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, name + ".*"))
+                if (IsOurTemporaryName(IOPath.GetFileName(file), name))
+                    TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: a leftover only takes space.
+        }
+    }
+
+    // NAME.tmp from earlier builds, NAME.<32 hex digits>.tmp from this one.
+    internal static bool IsOurTemporaryName(string file, string name)
+    {
+        if (file == name + TempSuffix)
+            return true;
+        if (file.Length != name.Length + 1 + 32 + TempSuffix.Length || !file.StartsWith(name + ".", StringComparison.Ordinal)
+            || !file.EndsWith(TempSuffix, StringComparison.Ordinal))
+            return false;
+        return file.AsSpan(name.Length + 1, 32).IndexOfAnyExcept("0123456789abcdef") < 0;
+    }
+
     private string CorruptName()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -254,7 +355,7 @@ public sealed class PrefStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Harmless: a leftover temporary file is overwritten by the next write.
+            // Harmless: a leftover is removed at the next start.
         }
     }
 

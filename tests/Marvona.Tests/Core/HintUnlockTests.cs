@@ -79,6 +79,7 @@ public sealed class HintUnlockTests
         Assert.Equal(0, g.Prefs.ReadInt(key));
         Assert.Equal(1, g.Prefs.ReadInt(otherKey));
         Assert.True(g.Shown(free));
+        g.Frames(1); // what an operation writes reaches the disk at the end of its frame
         using var again = Restart(g);
         again.Frames(1);
         Assert.False(again.Shown(free));

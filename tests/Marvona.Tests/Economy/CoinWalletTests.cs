@@ -110,6 +110,25 @@ public sealed class CoinWalletTests
         Assert.Equal(1, g.Prefs.ReadInt("Coin"));
     }
 
+    // A balance near the top of int (a long life or a hand edit) must not wrap round to a debt.
+    [Theory]
+    [InlineData("GiftCod5Sho", int.MaxValue - 3)]
+    [InlineData("Wiiiin", int.MaxValue - 1)]
+    [InlineData("GoldAD", int.MaxValue)]
+    public void ACreditAtTheTopStopsAtTheLargestBalance(string operation, int coins)
+    {
+        using var g = Scene.Start(GameSceneFixture.Prefs(coins: coins));
+        g.Frames(1);
+
+        typeof(CoinManager).GetMethod(operation)!.Invoke(g.Get<CoinManager>(), null);
+        g.Frames(1);
+
+        Assert.Equal(int.MaxValue.ToString(), Balance(g));
+        using var again = Scene.Start(File.ReadAllText(g.PrefsPath));
+        again.Frames(1);
+        Assert.Equal(int.MaxValue, again.Prefs.ReadInt("Coin"));
+    }
+
     [Theory]
     [InlineData("GiftCod2Sho", 2)]
     [InlineData("GiftCod3Sho", 3)]

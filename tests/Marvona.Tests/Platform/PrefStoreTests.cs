@@ -315,6 +315,125 @@ public sealed class PrefStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
+    // Under the engine one frame's writes are one replacement of the file.
+    [Fact]
+    public void DeferredWritesAreReadAtOnceAndReachTheDiskTogetherAtCommit()
+    {
+        Seed("""{"Coin": 40}""");
+        var store = Open();
+        store.DeferWrites();
+        var saves = 0;
+        store.Saved = () => saves++;
+
+        store.SaveIfLower("Coin", 28);
+        store.SaveIfHigher("SaveGuide", 1);
+        store.SaveIfLower("Coin", 30); // the guard sees the 28 written a moment ago, not the 40 on disk
+
+        Assert.Equal(28, store.ReadInt("Coin"));
+        Assert.Equal(1, store.ReadInt("SaveGuide"));
+        Assert.True(store.HasUnsaved);
+        Assert.Equal(40, Open().ReadInt("Coin"));
+        Assert.Equal(0, Open().ReadInt("SaveGuide"));
+
+        store.Commit();
+        store.Commit();
+
+        Assert.Equal(1, saves);
+        Assert.False(store.HasUnsaved);
+        Assert.Equal(28, Open().ReadInt("Coin"));
+        Assert.Equal(1, Open().ReadInt("SaveGuide"));
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData("prefs.json.tmp", false)]
+    [InlineData("prefs.json.0123456789abcdef0123456789abcdef.tmp", false)]
+    [InlineData("prefs.json.backup.tmp", true)]
+    [InlineData("prefs.json.0123456789ABCDEF0123456789ABCDEF.tmp", true)]
+    [InlineData("other.json.0123456789abcdef0123456789abcdef.tmp", true)]
+    [InlineData("prefs.json.notes", true)]
+    public void OnlyOurOwnLeftoverTemporaryFilesAreRemovedAtStart(string name, bool kept)
+    {
+        Seed("""{"Coin": 9}""");
+        var leftover = Path.Combine(_dir, name);
+        File.WriteAllText(leftover, """{"Coin": 10, "NL":""");
+
+        var store = Open();
+
+        Assert.Equal(9, store.ReadInt("Coin"));
+        Assert.Equal(kept, File.Exists(leftover));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void AFolderNamedLikeATemporaryFileNeitherBlocksSavesNorIsRemoved()
+    {
+        var folder = Directory.CreateDirectory(FilePath + ".tmp").FullName;
+        File.WriteAllText(Path.Combine(folder, "keep.txt"), "x");
+
+        var store = Open();
+        store.WriteInt("Coin", 5);
+
+        Assert.Equal(5, Open().ReadInt("Coin"));
+        Assert.Equal("x", File.ReadAllText(Path.Combine(folder, "keep.txt")));
+        Assert.Empty(_log);
+        // Each save has its own temporary name and leaves none behind.
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALinkToThePreferencesIsKeptAndTheFileItPointsAtIsReplaced(bool relative)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var real = Path.Combine(data, "real.json");
+        File.WriteAllText(real, """{"Coin": 3}""");
+        var linkTarget = relative ? Path.Combine("data", "real.json") : real;
+        File.CreateSymbolicLink(FilePath, linkTarget);
+
+        var store = Open();
+        Assert.Equal(3, store.ReadInt("Coin"));
+        store.WriteInt("Coin", 7);
+
+        Assert.Equal(linkTarget, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(7, JsonNode.Parse(File.ReadAllText(real))!["Coin"]!.GetValue<int>());
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void AFailingSaveIsLoggedOnceAndTheNextOneThatWorksCarriesEverything()
+    {
+        // The folder the file should live in is a plain file until it is taken away.
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "not a folder");
+        var path = Path.Combine(blocker, "prefs.json");
+        var store = Open(path);
+        store.DeferWrites();
+
+        store.WriteInt("Coin", 8);
+        store.Commit();
+        store.WriteInt("NL", 2);
+        store.Commit();
+        store.Commit(retry: true);
+
+        Assert.Contains("Coin", Assert.Single(_log));
+        Assert.Equal(8, store.ReadInt("Coin"));
+
+        File.Delete(blocker);
+        store.Commit();
+        Assert.Single(_log); // nothing new was written and no retry was asked for
+        store.Commit(retry: true);
+
+        Assert.Equal(2, _log.Count);
+        Assert.Contains("saved again", _log[1]);
+        Assert.Equal(8, Open(path).ReadInt("Coin"));
+        Assert.Equal(2, Open(path).ReadInt("NL"));
+        Assert.False(store.HasUnsaved);
+    }
+
     [Fact]
     public void MissingFolderIsCreatedOnFirstWriteNotBefore()
     {

@@ -1,0 +1,39 @@
+using System.Text.RegularExpressions;
+using Marvona.Desktop;
+using Marvona.Tests.Support;
+
+namespace Marvona.Tests.Desktop;
+
+public sealed class OptionsTests
+{
+    private static readonly Regex Option = new(@"^\s+(?:-h, )?(--[a-z-]+)(?: ([A-Za-z|-]+))?\s{2,}", RegexOptions.Multiline);
+
+    private static IEnumerable<(string Name, string? Value)> OptionsIn(string text) =>
+        Option.Matches(text).Select(m => (m.Groups[1].Value, m.Groups[2].Success ? m.Groups[2].Value : null));
+
+    [Fact]
+    public void EveryOptionTheHelpNamesIsAccepted()
+    {
+        var named = OptionsIn(Options.Usage).ToList();
+        Assert.Contains(named, o => o.Name == "--help");
+        foreach (var (name, value) in named)
+        {
+            var args = new List<string> { name };
+            if (value != null)
+                args.Add(value switch { "N" => "3", "K" => "0", "WxH" => "540x960", "FILE|-" => "-", _ => "x" });
+            args.AddRange(["--script", "s.txt"]);
+            var e = Record.Exception(() => Options.Parse(args.ToArray()));
+            Assert.True(e == null, $"{string.Join(' ', args)}: {e?.Message}");
+        }
+    }
+
+    [Fact]
+    public void TheReadmeListsWhatTheHelpPrints()
+    {
+        var readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(TestGame.RepoContent)!, "README.md"));
+        var inReadme = OptionsIn(readme).Select(o => o.Name).ToHashSet();
+        var inHelp = OptionsIn(Options.Usage).Select(o => o.Name).ToHashSet();
+        Assert.Empty(inHelp.Except(inReadme));
+        Assert.Empty(inReadme.Except(inHelp));
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Marvona.Desktop.Window;
+using Marvona.Platform;
+using Marvona.Tests.Support;
+using SkiaSharp;
+
+namespace Marvona.Tests.Desktop;
+
+/// <summary>The program as a player or a newcomer starts it: a second copy on the same preferences,
+/// no screen, a log that cannot be written. Each ends in one clear line, never a crash.</summary>
+public sealed class StartRefusalTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marvona-start-" + Guid.NewGuid().ToString("N"));
+
+    public StartRefusalTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string Prefs => Path.Combine(_dir, "prefs.json");
+
+    private string Script(string text)
+    {
+        var file = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(file, text);
+        return file;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASecondCopyOnTheSamePreferencesSaysSoAndStopsWithoutWriting(bool window)
+    {
+        const string seeded = """{"FirstNumber": 0, "Coin": 0}""";
+        File.WriteAllText(Prefs, seeded);
+        var leftover = Prefs + ".0123456789abcdef0123456789abcdef.tmp";
+        File.WriteAllText(leftover, "{");
+        var shot = Path.Combine(_dir, "refusal.png");
+        using var first = PrefLock.TryAcquire(Prefs);
+        Assert.NotNull(first);
+
+        var script = Script("tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\n");
+        var (code, stdout, stderr) = window
+            ? Run(null, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"), "--screenshot", shot)
+            : Run(null, "--headless", "--script", script, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"));
+
+        Assert.Equal(Marvona.Desktop.Program.AlreadyRunningExit, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(Lines(stderr));
+        Assert.StartsWith("marvona: another copy of the game is already running on " + Prefs, line);
+        Assert.Equal(seeded, File.ReadAllText(Prefs));
+        Assert.True(File.Exists(leftover), "the second copy tidied up beside a file it does not own");
+        if (!window) return;
+        // The window said it, in the message's own colour.
+        using var png = SKBitmap.Decode(shot);
+        Assert.NotNull(png);
+        int inked = 0;
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+                if (png.GetPixel(x, y) is { Red: > 200, Green: > 170, Blue: < 140 }) inked++;
+        Assert.True(inked > 100, $"the refusal window shows no text: {inked} pixels");
+    }
+
+    [Fact]
+    public void TheLockGoesWithTheFirstCopySoTheNextStartPlays()
+    {
+        using (PrefLock.TryAcquire(Prefs)) { }
+        var (code, _, stderr) = Run(null, "--headless", "--script", Script("tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\nexpect pref Coin 10\n"),
+            "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"));
+        Assert.True(code == 0, stderr);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4321")] // set, but nothing listens there
+    public void WithoutADisplayOneLineSaysHowToRunAndTheGameStops(string? display)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        var (code, stdout, stderr) = Run(env, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"));
+
+        Assert.Equal(Marvona.Desktop.Program.NoDisplayExit, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(Lines(stderr));
+        Assert.StartsWith("marvona: no display: ", line);
+        Assert.Contains("xvfb-run -a dotnet run --project src/Marvona.Desktop", line);
+        Assert.False(File.Exists(Prefs));
+    }
+
+    [Theory]
+    [InlineData(true, null, null, true, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(true, "", "", true, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(true, ":0", null, true, null)]
+    [InlineData(true, ":0", null, false, "DISPLAY=:0 cannot be reached")]
+    [InlineData(true, ":0", null, null, null)]       // no X library to ask: the window tries
+    [InlineData(true, null, "wayland-0", false, null)]
+    [InlineData(false, null, null, false, null)]     // Windows and macOS always have a screen
+    public void TheDisplayCheck(bool unixDesktop, string? display, string? wayland, bool? reachable, string? problem)
+    {
+        var got = Display.Problem(unixDesktop, display, wayland, () => reachable);
+        if (problem == null) Assert.Null(got);
+        else Assert.Contains(problem, got);
+    }
+
+    [Fact]
+    public void ALogOnAFullDeviceDoesNotStopTheGame()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var (code, _, stderr) = Run(null, "--headless", "--script", Script("tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\nexpect pref Coin 10\nwait 2\nquit\n"),
+            "--prefs", Prefs, "--log", "/dev/full");
+        Assert.True(code == 0, stderr);
+        Assert.Equal("", stderr);
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private (int Code, string Out, string Err) Run(Dictionary<string, string?>? env, params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Marvona.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--content");
+        psi.ArgumentList.Add(TestGame.RepoContent);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new())
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not stop within a minute");
+        }
+        return (p.ExitCode, output.Result, err.Result);
+    }
+}
