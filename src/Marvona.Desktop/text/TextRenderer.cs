@@ -134,6 +134,40 @@ public sealed class TextRenderer : IDisposable
         return (texture, texture.Width, texture.Height);
     }
 
+    /// <summary>The text box and where its glyphs are inked inside it (coverage over a quarter),
+    /// in pixels from the box's top-left; the ink may stick out of the box. Empty ink is all zeros.</summary>
+    internal (float BoxWidth, float BoxHeight, float InkLeft, float InkTop, float InkRight, float InkBottom) Ink(string text, in TextStyle style)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Validate(text, style);
+        using var bitmap = Rasterise(text, style, out var boxWidth, out var boxHeight);
+        int pad = PaddingPx(style);
+        int w = bitmap.Width, h = bitmap.Height;
+        int left = w, top = h, right = -1, bottom = -1;
+        var px = bitmap.GetPixelSpan();
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (px[(y * w + x) * 4 + 3] < 64) continue;
+                if (x < left) left = x;
+                if (x > right) right = x;
+                if (y < top) top = y;
+                if (y > bottom) bottom = y;
+            }
+        }
+        if (right < 0) return (boxWidth, boxHeight, 0, 0, 0, 0);
+        return (boxWidth, boxHeight, left - pad, top - pad, right + 1 - pad, bottom + 1 - pad);
+    }
+
+    /// <summary>Each laid-out line's text and width, first line first, for tests.</summary>
+    internal IReadOnlyList<(string Text, float Width)> LayoutLines(string text, in TextStyle style)
+    {
+        Validate(text, style);
+        var block = Layout(text, style);
+        return block.Lines.Select(l => (block.CodePoints.GetString(l.Start, l.Length).Trim(), l.Width)).ToList();
+    }
+
     /// <summary>The shaped runs of the last layout, for tests (valid until the next call).</summary>
     internal IReadOnlyList<FontRun> LayoutRuns(string text, in TextStyle style)
     {
@@ -245,7 +279,26 @@ public sealed class TextRenderer : IDisposable
         var latin = NewStyle(BundledFonts.LatinFamily, style);
         foreach (var span in FontSplitter.Split(shown, _fonts.PersianHas, _fonts.LatinHas, preferPersian: style.Rtl))
             block.AddText(shown.AsSpan(span.Start, span.Length), span.Persian ? persian : latin);
+        if (style.Rtl && block.MaxWidth is { } wrap) Balance(block, wrap);
         return block;
+    }
+
+    /// <summary>Narrows the wrap width to the least that keeps the same number of lines, so the
+    /// lines come out of even length instead of a full paragraph over one lonely word.</summary>
+    private static void Balance(TextBlock block, float wrap)
+    {
+        int lines = block.Lines.Count;
+        if (lines < 2) return;
+        // Whole pixels: the widest line of the narrowest layout lies between these.
+        float lo = MathF.Floor(block.MeasuredWidth / lines) - 1, hi = MathF.Ceiling(wrap);
+        while (hi - lo > 1)
+        {
+            float mid = MathF.Floor((lo + hi) / 2);
+            block.MaxWidth = mid;
+            if (block.Lines.Count == lines) hi = mid;
+            else lo = mid;
+        }
+        block.MaxWidth = hi;
     }
 
     // Noto Sans Arabic's own line spacing is about 2.1 em, room for stacked marks the game never uses;

@@ -37,6 +37,7 @@ internal sealed class GameWindow : IDisposable
         _throttle = throttle;
         _renderer = new SceneRenderer(contentDir, setup.Log);
         Input = new WindowInput(setup.Game);
+        setup.Game.Os.Clipboard = Raylib.SetClipboardText;
     }
 
     public static int Run(Options o)

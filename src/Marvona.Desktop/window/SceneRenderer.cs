@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList _sceneList, _overlayList;
     private readonly HashSet<SceneObject> _broken = new();
     private readonly StillLayer _still = new();
+    private readonly PersianDigits _digits = new();
     private readonly Action<int, int> _drawSceneRange;
     private DrawList _current = null!;
     private double _time;
@@ -105,9 +106,9 @@ internal sealed class SceneRenderer : IDisposable
 
         if (o.Image is { Enabled: true } img) DrawImage(img, area, s, look);
         if (o.Label is { } label && label.Text.Length > 0)
-            DrawText(label.Text, label.Size * sy, rtl: false, wrap: 0, Align(label.Align), label.Bold, area, Tint(label.Color, look), !turned);
+            DrawText(_digits.Shown(label.Text, label.Digits), label.Size * sy, rtl: false, wrap: 0, Align(label.Align), label.Bold, area, Tint(label.Color, look), !turned);
         if (o.RtlLabel is { } rtl && rtl.Text.Length > 0)
-            DrawText(rtl.Text, rtl.Size * sy, rtl: true, wrap: MathF.Round(w), Align(rtl.Align), rtl.Bold, area, Tint(rtl.Color, look), !turned);
+            DrawText(_digits.Shown(rtl.Text, rtl.Digits), rtl.Size * sy, rtl: true, wrap: MathF.Round(w), Align(rtl.Align), rtl.Bold, area, Tint(rtl.Color, look), !turned);
         if (o.Input is { } input) DrawInput(input, area, s, sy, look, !turned);
 
         if (turned) Rlgl.PopMatrix();
@@ -200,7 +201,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawInput(InputRef input, Rectangle area, float s, float sy, in Look look, bool snap)
     {
         bool empty = input.Text.Length == 0;
-        string shown = empty ? input.Placeholder : input.Text;
+        string shown = empty ? input.Placeholder : _digits.Shown(input.Text, input.Digits);
         var color = Tint(input.Color, look);
         if (empty) color.A = (byte)(color.A * 0.45f);
         var inner = Inset(area, 10 * s);

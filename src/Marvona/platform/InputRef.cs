@@ -17,6 +17,7 @@ public sealed class InputRef
     public string Placeholder { get; internal set; } = "";
     public float Size { get; internal set; } = 32;
     public Color4 Color { get; internal set; } = Color4.White;
+    public DigitStyle Digits { get; internal set; }
     /// <summary>What Enter does in this field, as configured with the scene.</summary>
     public ActionList OnSubmit { get; internal set; } = ActionList.Empty;
     public bool Focused { get; internal set; }

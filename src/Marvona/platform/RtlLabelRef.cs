@@ -12,4 +12,5 @@ public sealed class RtlLabelRef
     public float Size { get; internal set; } = 32;
     public TextAlignment Align { get; internal set; } = TextAlignment.Right;
     public bool Bold { get; internal set; }
+    public DigitStyle Digits { get; internal set; }
 }

@@ -25,6 +25,8 @@ public sealed class SceneObject
     }
 
     public string Name { get; }
+    /// <summary>Where the object is written in the content, for checks that name it.</summary>
+    internal YNode? Source { get; set; }
     public Scene Scene { get; }
     public SceneObject? Parent { get; }
     public IReadOnlyList<SceneObject> Children => _children;

@@ -118,6 +118,8 @@ public sealed class TextRenderingTests : IClassFixture<TextRenderingFixture>
     // --- Wrapping and alignment ---
 
     private const string Riddle = "هرچه از آن برداری بزرگ‌تر می‌شود و هرچه به آن بیفزایی کوچک‌تر می‌شود. آن چیست؟";
+    // Lines are balanced, so a short last line needs a paragraph of its own.
+    private const string RiddleAndQuestion = "هرچه از آن برداری بزرگ‌تر می‌شود و هرچه به آن بیفزایی کوچک‌تر می‌شود.\nآن چیست؟";
 
     [Theory]
     [InlineData(TextAlign.Right)]
@@ -132,11 +134,11 @@ public sealed class TextRenderingTests : IClassFixture<TextRenderingFixture>
         var oneLine = _r.Measure(Riddle, Persian(size: 30));
         Assert.True(oneLine.Width > maxWidth && oneLine.Height < 1.5f * lineHeight);
 
-        var (width, height) = _r.Measure(Riddle, style);
+        var (width, height) = _r.Measure(RiddleAndQuestion, style);
         Assert.True(width <= maxWidth, $"wrapped width {width} exceeds {maxWidth}");
         Assert.True(height >= 3 * lineHeight - 0.5f, $"height {height} is not three lines of {lineHeight}");
 
-        using var bitmap = _r.RenderBitmap(Riddle, style);
+        using var bitmap = _r.RenderBitmap(RiddleAndQuestion, style);
         Save(bitmap, $"wrap_{align}");
         int pad = TextRenderer.PaddingPx(style);
         Assert.True(bitmap.Width <= maxWidth + 2 * pad);

@@ -197,6 +197,19 @@ public sealed partial class ContentCatalog
         return scene;
     }
 
+    /// <summary>Every scene built afresh with all its levels, with the file it is written in; for
+    /// checks that look at what the player will see.</summary>
+    internal IEnumerable<(string File, Scene Scene)> BuildEveryScene(Game game)
+    {
+        foreach (var def in _scenes.Values)
+        {
+            var errors = new List<ContentError>();
+            var scene = new SceneBuilder(ContentDir, errors).Build(def, game, allLevels: true);
+            if (errors.Count > 0) throw new ContentException(errors);
+            yield return (def.File, scene);
+        }
+    }
+
     /// <summary>Builds every scene once, so that a broken reference stops the game at start, not mid-play.</summary>
     public void Validate(Game game)
     {

@@ -66,6 +66,7 @@ internal sealed partial class SceneBuilder
     private void Fill(SceneObject o, ObjectDef d)
     {
         string path = o.Path;
+        o.Source = d.Source;
         o.SetShown(d.Shown);
         o.Rect.SetHome(d.Rect[0], d.Rect[1], d.Rect[2], d.Rect[3]);
         o.Rect.AnchoredPosition = d.Pos;
@@ -92,12 +93,12 @@ internal sealed partial class SceneBuilder
         if (d.Label is { } lb)
         {
             var t = TextElement(lb, path, "label", TextAlignment.Center);
-            o.Label = new LabelRef(o) { Text = t.Text, Color = t.Color, Size = t.Size, Align = t.Align, Bold = t.Bold };
+            o.Label = new LabelRef(o) { Text = t.Text, Color = t.Color, Size = t.Size, Align = t.Align, Bold = t.Bold, Digits = t.Digits };
         }
         if (d.Rtl is { } rt)
         {
             var t = TextElement(rt, path, "rtl", TextAlignment.Right);
-            o.RtlLabel = new RtlLabelRef(o) { Text = t.Text, Color = t.Color, Size = t.Size, Align = t.Align, Bold = t.Bold };
+            o.RtlLabel = new RtlLabelRef(o) { Text = t.Text, Color = t.Color, Size = t.Size, Align = t.Align, Bold = t.Bold, Digits = t.Digits };
         }
         if (d.Button is { } bt)
         {
@@ -110,7 +111,7 @@ internal sealed partial class SceneBuilder
         if (d.Input is { } ip)
         {
             var f = new InputRef(o);
-            Keys(ip, path, "input", "text", "placeholder", "keyboard", "validation", "maxLength", "size", "color", "interactable", "onSubmit");
+            Keys(ip, path, "input", "text", "placeholder", "keyboard", "validation", "maxLength", "size", "color", "interactable", "onSubmit", "digits");
             f.Text = Text(ip.Get("text"), path, "input.text") ?? "";
             f.Placeholder = Text(ip.Get("placeholder"), path, "input.placeholder") ?? "";
             if (ip.Get("keyboard") is { } k) f.Keyboard = Enum<KeyboardKind>(k, path, "input.keyboard");
@@ -123,6 +124,7 @@ internal sealed partial class SceneBuilder
             if (ip.Get("size") is { } s) f.Size = _p.Number(s, path, "input.size");
             if (ip.Get("color") is { } c) f.Color = Color(c, path, "input.color");
             if (ip.Get("interactable") is { } it) f.Interactable = _p.Bool(it, path, "input.interactable");
+            if (ip.Get("digits") is { } ds) f.Digits = Enum<DigitStyle>(ds, path, "input.digits");
             o.Input = f;
         }
         if (d.Audio is { } au)
@@ -437,15 +439,16 @@ internal sealed partial class SceneBuilder
         return new SceneAction(comp, method, value);
     }
 
-    private (string Text, Color4 Color, float Size, TextAlignment Align, bool Bold) TextElement(YMap m, string path, string element, TextAlignment align)
+    private (string Text, Color4 Color, float Size, TextAlignment Align, bool Bold, DigitStyle Digits) TextElement(YMap m, string path, string element, TextAlignment align)
     {
-        Keys(m, path, element, "text", "color", "size", "align", "bold");
+        Keys(m, path, element, "text", "color", "size", "align", "bold", "digits");
         string text = Text(m.Get("text"), path, element + ".text") ?? "";
         var color = m.Get("color") is { } c ? Color(c, path, element + ".color") : Color4.White;
         float size = m.Get("size") is { } s ? _p.Number(s, path, element + ".size") : 32;
         if (m.Get("align") is { } a) align = Enum<TextAlignment>(a, path, element + ".align");
         bool bold = m.Get("bold") is { } b && _p.Bool(b, path, element + ".bold");
-        return (text, color, size, align, bold);
+        var digits = m.Get("digits") is { } dg ? Enum<DigitStyle>(dg, path, element + ".digits") : DigitStyle.Stored;
+        return (text, color, size, align, bold, digits);
     }
 
     private void Keys(YMap m, string path, string element, params string[] allowed)

@@ -1,0 +1,173 @@
+using System.Globalization;
+using Marvona.Core;
+using Marvona.Economy;
+using Marvona.Platform;
+
+namespace Marvona.Desktop.Text;
+
+/// <summary>Texts that a component writes into a label while the game runs, for the fit check:
+/// for a field of a component class, the longest values it may take there.</summary>
+public sealed record RunTimeText(Type Component, string Field, Func<Component, TextFitContext, IEnumerable<string>> Values);
+
+/// <summary>What a run-time value may depend on: the settings, and the drawn width of a text in
+/// the style of the label it goes into.</summary>
+public sealed record TextFitContext(Settings Settings, Func<string, float> Width);
+
+/// <summary>Checks that every label, right-to-left label and field of every scene and level
+/// fits its rectangle at the design size, measured by the renderer the window draws with and
+/// wrapped as it wraps. Texts set while playing are measured at their longest realistic values.</summary>
+public static class TextFit
+{
+    /// <summary>A coin count a player can reach: the first gift, every win, every code, and years of timed gifts.</summary>
+    public const int LongestCoinCount = 9999;
+    // Antialiased edges and sub-pixel placement are not overflow.
+    private const float Slack = 1f;
+    // A field's text sits inside its frame by this much on each side, as drawn.
+    private const float FieldInset = 10f;
+
+    // Every amount the wallet pays or charges at once: prices, codes, wins, the first-run gift.
+    private static readonly int[] WalletAmounts =
+    {
+        CoinManager.Maghadir_GuideGame, CoinManager.Maghadir_AnswerGame, CoinManager.Maghadir_BuyEnergy,
+        CoinManager.Maghadir_GiftCodes2, CoinManager.Maghadir_GiftCodes3, CoinManager.Maghadir_GiftCodes5,
+        CoinManager.HefazatAz_G_Az_Dast_Melat_,
+    };
+
+    /// <summary>What the shipped components write at run time.</summary>
+    public static IReadOnlyList<RunTimeText> Shipped { get; } = new RunTimeText[]
+    {
+        new(typeof(StarManager), nameof(StarManager.Level_Energy),
+            (_, _) => new[] { StarManager.Text_Full, StarManager.Text_Half, StarManager.Text_Low, StarManager.Text_Empty }),
+        new(typeof(CoinManager), nameof(CoinManager.Paulo),
+            (_, _) => new[] { LongestCoinCount.ToString(CultureInfo.InvariantCulture) }),
+        new(typeof(WorkAfterExit), nameof(WorkAfterExit.TimeText),
+            (_, _) => new[] { WorkAfterExit.Text_Waiting, WorkAfterExit.Text_Ready }),
+        new(typeof(BtnController), nameof(BtnController.Check), (c, ctx) => Entries((BtnController)c, ctx)),
+        new(typeof(CoinChangeText), nameof(CoinChangeText.Gained),
+            (c, _) => WalletAmounts.Select(a => CoinChangeText.Format(((CoinChangeText)c).GainedFormat, a))),
+        new(typeof(CoinChangeText), nameof(CoinChangeText.Spent),
+            (c, _) => WalletAmounts.Select(a => CoinChangeText.Format(((CoinChangeText)c).SpentFormat, a))),
+        new(typeof(LinkFallback), nameof(LinkFallback.Address), (_, ctx) => new[] { ctx.Settings.SupportEmail }),
+    };
+
+    /// <summary>Loads the content as the game does, builds every scene with all its levels and
+    /// returns one fault per text that does not fit (none when all do).</summary>
+    public static IReadOnlyList<ContentError> Check(string contentDir, string? levelsDir = null, IEnumerable<RunTimeText>? more = null)
+    {
+        var catalog = ContentCatalog.Load(contentDir, levelsDir);
+        var settings = Settings.Load(Path.Combine(contentDir, "settings.json"));
+        using var log = new DebugLog(TextWriter.Null);
+        // Building scenes reads no preference and writes none; the file is never made.
+        var prefs = new PrefStore(Path.Combine(Path.GetTempPath(), "marvona-textfit-" + Guid.NewGuid().ToString("N") + ".json"), log.Write);
+        var os = new OsServices(log, Array.Empty<string>(), launch: false);
+        var game = new Game(catalog.Instantiate, prefs, settings, log, os);
+        using var text = new TextRenderer(Path.Combine(contentDir, "fonts"));
+        var runTime = Shipped.Concat(more ?? Array.Empty<RunTimeText>()).ToList();
+        var faults = new List<ContentError>();
+        foreach (var (file, scene) in catalog.BuildEveryScene(game))
+            CheckScene(scene, file, text, settings, runTime, faults);
+        return faults;
+    }
+
+    private static void CheckScene(Scene scene, string file, TextRenderer text, Settings settings, List<RunTimeText> runTime, List<ContentError> faults)
+    {
+        // Run-time values by the handle they are written into.
+        var later = new Dictionary<object, List<(RunTimeText Rule, Component Comp)>>(ReferenceEqualityComparer.Instance);
+        foreach (var comp in scene.Components)
+        {
+            foreach (var rt in runTime)
+            {
+                if (!rt.Component.IsInstanceOfType(comp)) continue;
+                var field = rt.Component.GetField(rt.Field)
+                    ?? throw new ArgumentException($"{rt.Component.Name} has no field {rt.Field}");
+                if (field.GetValue(comp) is not { } handle) continue;
+                if (!later.TryGetValue(handle, out var list)) later[handle] = list = new();
+                list.Add((rt, comp));
+            }
+        }
+        IEnumerable<string> With(string stored, object handle, TextStyle style)
+        {
+            yield return stored;
+            if (!later.TryGetValue(handle, out var rules)) yield break;
+            var ctx = new TextFitContext(settings, t => text.Measure(t, style).Width);
+            foreach (var (rule, comp) in rules)
+                foreach (var v in rule.Values(comp, ctx)) yield return v;
+        }
+
+        var digits = new PersianDigits();
+        void Visit(SceneObject o)
+        {
+            var r = o.Rect;
+            if (o.Label is { } label)
+            {
+                var style = new TextStyle(label.Size, Rtl: false, 0, Align(label.Align), label.Bold);
+                foreach (var t in With(label.Text, label, style))
+                    Fit(o, file, t, digits.Shown(t, label.Digits), style, r.Width, r.Height, text, faults);
+            }
+            if (o.RtlLabel is { } rtl)
+            {
+                var style = new TextStyle(rtl.Size, Rtl: true, MathF.Round(r.Width), Align(rtl.Align), rtl.Bold);
+                foreach (var t in With(rtl.Text, rtl, style))
+                    Fit(o, file, t, digits.Shown(t, rtl.Digits), style, r.Width, r.Height, text, faults);
+            }
+            if (o.Input is { } input)
+            {
+                var style = new TextStyle(input.Size, Rtl: true, 0, TextAlign.Center, false);
+                float w = r.Width - 2 * FieldInset, h = r.Height - 2 * FieldInset;
+                var typed = input.Validation == CharacterValidation.Integer ? new string('8', input.MaxLength) : input.Text;
+                foreach (var t in new[] { input.Placeholder, input.Text, typed })
+                    Fit(o, file, t, digits.Shown(t, input.Digits), style, w, h, text, faults);
+            }
+            foreach (var c in o.Children) Visit(c);
+        }
+        foreach (var root in scene.Roots) Visit(root);
+    }
+
+    private static void Fit(SceneObject o, string sceneFile, string stored, string shown, TextStyle style, float width, float height,
+        TextRenderer text, List<ContentError> faults)
+    {
+        if (shown.Length == 0) return;
+        // Placed as the window places it: aligned across the box, centred down it. Only the ink
+        // counts, since a line's height has room above and below its letters.
+        var (boxW, boxH, left, top, right, bottom) = text.Ink(shown, style);
+        if (right <= left) return;
+        float x = style.Align switch
+        {
+            TextAlign.Left => 0,
+            TextAlign.Center => (width - boxW) / 2,
+            _ => width - boxW,
+        };
+        float y = (height - boxH) / 2;
+        float inkL = x + left, inkR = x + right, inkT = y + top, inkB = y + bottom;
+        if (inkL >= -Slack && inkR <= width + Slack && inkT >= -Slack && inkB <= height + Slack) return;
+        string what = o.Input != null ? "input" : style.Rtl ? "rtl" : "label";
+        string message = $"«{stored}» is inked over {Px(inkR - inkL)}×{Px(inkB - inkT)} px at size {Px(style.SizePx)}"
+            + $" and spills out of its {Px(width)}×{Px(height)} box by {Px(Spill(inkL, inkR, width))} across, {Px(Spill(inkT, inkB, height))} down:"
+            + " rephrase it or give it room";
+        var src = o.Source;
+        faults.Add(src != null
+            ? new ContentError(src.File, src.Line, o.Path + "." + what, message, src.Via)
+            : new ContentError(sceneFile, 0, o.Path + "." + what, message));
+    }
+
+    private static float Spill(float from, float to, float size) => MathF.Max(0, MathF.Max(-from, to - size));
+
+    /// <summary>The entry at its longest: the ten widest tiles in a row, and the answers.</summary>
+    private static IEnumerable<string> Entries(BtnController board, TextFitContext ctx)
+    {
+        yield return board.Answer;
+        yield return board.Answer_Replace;
+        // Each tile is pressed once at most: the ten widest, in a row, are the longest entry.
+        var widest = board.Btns.Where(b => b.Trim().Length > 0).OrderByDescending(ctx.Width).Take(10);
+        yield return string.Concat(widest);
+    }
+
+    private static string Px(float v) => MathF.Ceiling(v).ToString(CultureInfo.InvariantCulture);
+
+    private static TextAlign Align(TextAlignment a) => a switch
+    {
+        TextAlignment.Left => TextAlign.Left,
+        TextAlignment.Center => TextAlign.Center,
+        _ => TextAlign.Right,
+    };
+}
