@@ -47,6 +47,11 @@ public static class TextFit
             (c, _) => WalletAmounts.Select(a => CoinChangeText.Format(((CoinChangeText)c).GainedFormat, a))),
         new(typeof(CoinChangeText), nameof(CoinChangeText.Spent),
             (c, _) => WalletAmounts.Select(a => CoinChangeText.Format(((CoinChangeText)c).SpentFormat, a))),
+        new(typeof(AdPlayer), nameof(AdPlayer.Countdown), (_, _) => new[]
+        {
+            string.Format(CultureInfo.InvariantCulture, AdPlayer.Text_ToReward, "۸۸"), AdPlayer.Text_Rewarded,
+            string.Format(CultureInfo.InvariantCulture, AdPlayer.Text_ToClose, "۸۸"), AdPlayer.Text_CanClose,
+        }),
         new(typeof(LinkFallback), nameof(LinkFallback.Address), (_, ctx) => new[] { ctx.Settings.SupportEmail }),
     };
 
@@ -65,12 +70,19 @@ public static class TextFit
         var runTime = Shipped.Concat(more ?? Array.Empty<RunTimeText>()).ToList();
         var faults = new List<ContentError>();
         foreach (var (file, scene) in catalog.BuildEveryScene(game))
-            CheckScene(scene, file, text, settings, runTime, faults);
+            CheckScene(scene, file, catalog.Levels, text, settings, runTime, faults);
         return faults;
     }
 
-    private static void CheckScene(Scene scene, string file, TextRenderer text, Settings settings, List<RunTimeText> runTime, List<ContentError> faults)
+    private static void CheckScene(Scene scene, string file, IReadOnlyList<LevelInfo> levels, TextRenderer text, Settings settings,
+        List<RunTimeText> runTime, List<ContentError> faults)
     {
+        // A level's texts come from its file, whatever piece draws them.
+        var levelFiles = new Dictionary<SceneObject, string>(ReferenceEqualityComparer.Instance);
+        foreach (var manager in scene.ComponentsOf(typeof(Level_Manager)).Cast<Level_Manager>())
+            for (int i = 0; i < manager.LL.Length && i < levels.Count; i++)
+                levelFiles[manager.LL[i].Object] = levels[i].File;
+
         // Run-time values by the handle they are written into.
         var later = new Dictionary<object, List<(RunTimeText Rule, Component Comp)>>(ReferenceEqualityComparer.Instance);
         foreach (var comp in scene.Components)
@@ -95,20 +107,34 @@ public static class TextFit
         }
 
         var digits = new PersianDigits();
+        string? level = null;
         void Visit(SceneObject o)
+        {
+            if (levelFiles.TryGetValue(o, out var levelFile))
+            {
+                level = levelFile;
+                VisitTexts(o);
+                foreach (var c in o.Children) Visit(c);
+                level = null;
+                return;
+            }
+            VisitTexts(o);
+            foreach (var c in o.Children) Visit(c);
+        }
+        void VisitTexts(SceneObject o)
         {
             var r = o.Rect;
             if (o.Label is { } label)
             {
                 var style = new TextStyle(label.Size, Rtl: false, 0, Align(label.Align), label.Bold);
                 foreach (var t in With(label.Text, label, style))
-                    Fit(o, file, t, digits.Shown(t, label.Digits), style, r.Width, r.Height, text, faults);
+                    Fit(o, file, level, t, digits.Shown(t, label.Digits), style, r.Width, r.Height, text, faults);
             }
             if (o.RtlLabel is { } rtl)
             {
                 var style = new TextStyle(rtl.Size, Rtl: true, MathF.Round(r.Width), Align(rtl.Align), rtl.Bold);
                 foreach (var t in With(rtl.Text, rtl, style))
-                    Fit(o, file, t, digits.Shown(t, rtl.Digits), style, r.Width, r.Height, text, faults);
+                    Fit(o, file, level, t, digits.Shown(t, rtl.Digits), style, r.Width, r.Height, text, faults);
             }
             if (o.Input is { } input)
             {
@@ -116,14 +142,13 @@ public static class TextFit
                 float w = r.Width - 2 * FieldInset, h = r.Height - 2 * FieldInset;
                 var typed = input.Validation == CharacterValidation.Integer ? new string('8', input.MaxLength) : input.Text;
                 foreach (var t in new[] { input.Placeholder, input.Text, typed })
-                    Fit(o, file, t, digits.Shown(t, input.Digits), style, w, h, text, faults);
+                    Fit(o, file, level, t, digits.Shown(t, input.Digits), style, w, h, text, faults);
             }
-            foreach (var c in o.Children) Visit(c);
         }
         foreach (var root in scene.Roots) Visit(root);
     }
 
-    private static void Fit(SceneObject o, string sceneFile, string stored, string shown, TextStyle style, float width, float height,
+    private static void Fit(SceneObject o, string sceneFile, string? levelFile, string stored, string shown, TextStyle style, float width, float height,
         TextRenderer text, List<ContentError> faults)
     {
         if (shown.Length == 0) return;
@@ -145,9 +170,12 @@ public static class TextFit
             + $" and spills out of its {Px(width)}×{Px(height)} box by {Px(Spill(inkL, inkR, width))} across, {Px(Spill(inkT, inkB, height))} down:"
             + " rephrase it or give it room";
         var src = o.Source;
-        faults.Add(src != null
-            ? new ContentError(src.File, src.Line, o.Path + "." + what, message, src.Via)
-            : new ContentError(sceneFile, 0, o.Path + "." + what, message));
+        if (levelFile != null)
+            faults.Add(new ContentError(levelFile, 0, o.Path + "." + what, message + (src != null ? $" (drawn by {src.File}:{src.Line})" : "")));
+        else if (src != null)
+            faults.Add(new ContentError(src.File, src.Line, o.Path + "." + what, message, src.Via));
+        else
+            faults.Add(new ContentError(sceneFile, 0, o.Path + "." + what, message));
     }
 
     private static float Spill(float from, float to, float size) => MathF.Max(0, MathF.Max(-from, to - size));
