@@ -93,6 +93,55 @@ public class GameWindowTests
         }
     }
 
+    [Fact]
+    public void The_coin_count_is_drawn_in_Persian_digits_while_the_driver_reads_its_stored_digits()
+    {
+        NeedDisplay();
+        string dir = Path.Combine(Path.GetTempPath(), "marvona-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string shot = Path.Combine(dir, "coins.png");
+            File.WriteAllText(Path.Combine(dir, "s.txt"), $"expect scene 1\nwait 0.3\nexpect text Top/Coins/Count 10\nprint CoinManager.SarKar_Gozashtan_Hacker_tyuio_G\nscreenshot {shot}\n");
+            var (code, output) = RunGame(dir, "--level", "0", "--script", Path.Combine(dir, "s.txt"), "--prefs", Path.Combine(dir, "prefs.json"),
+                "--log", Path.Combine(dir, "log.txt"), "--window", $"{WindowW}x{WindowH}");
+            Assert.True(code == 0, $"the game exited with {code}: {output}");
+            Assert.Contains("10", output, StringComparison.Ordinal);
+
+            var box = Letterbox.For(WindowW, WindowH);
+            // Top/Coins/Count: its rectangle in the coin pill, in design units.
+            var a = box.ToWindow(new Vec2(18 + 12, 22 + 10));
+            var b = box.ToWindow(new Vec2(18 + 12 + 116, 22 + 10 + 60));
+            var gold = new SKColor(0xff, 0xd5, 0x4f);
+            using var png = SKBitmap.Decode(shot);
+            int drawn = 0;
+            for (int y = (int)a.Y; y < (int)b.Y; y++)
+                for (int x = (int)a.X; x < (int)b.X; x++)
+                    if (Near(png.GetPixel(x, y), gold)) drawn++;
+
+            // The same count rasterised both ways at the size it is drawn: a ring of a zero has
+            // far more ink than the Persian zero's dot.
+            using var text = new Marvona.Desktop.Text.TextRenderer(Marvona.Desktop.Text.TextRenderer.LocateFontsDir());
+            var style = new Marvona.Desktop.Text.TextStyle(44 * box.Scale, Rtl: false, 0, Marvona.Desktop.Text.TextAlign.Center, Bold: true);
+            int Inked(string t)
+            {
+                using var bmp = text.RenderBitmap(t, style);
+                int n = 0;
+                for (int y = 0; y < bmp.Height; y++)
+                    for (int x = 0; x < bmp.Width; x++)
+                        if (bmp.GetPixel(x, y).Alpha >= 160) n++;
+                return n;
+            }
+            int persian = Inked("۱۰"), ascii = Inked("10");
+            Assert.True(Math.Abs(drawn - persian) < Math.Abs(drawn - ascii),
+                $"the count shows {drawn} gold pixels: Persian digits have {persian}, ASCII ones {ascii}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>The biggest text on the level's first screen, where the window must have drawn it.</summary>
     private static (string Path, SKRect Rect, SKColor Colour) ALabelOfTheLevel(string dir)
     {

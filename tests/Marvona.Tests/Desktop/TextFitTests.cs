@@ -1,4 +1,5 @@
 using Marvona.Desktop.Text;
+using Marvona.Economy;
 using Marvona.Platform;
 using Marvona.Tests.Support;
 
@@ -13,5 +14,107 @@ public class TextFitTests
     {
         var faults = TextFit.Check(TestGame.RepoContent);
         Assert.True(faults.Count == 0, "texts that do not fit:\n" + string.Join("\n", faults));
+    }
+
+    private const string Long = "این متن برای این جعبهٔ کوچک خیلی بلند است و بیرون می‌زند.";
+
+    private static string Scene(string objects) => "name: \"1\"\nobjects:\n" + objects;
+
+    private const string Template = """
+        kind: mini
+        params:
+          title: { type: text, nonEmpty: true }
+        object:
+          shown: false
+          rect: [0, 0, 300, 60]
+          rtl: { text: $title, size: 32 }
+        """;
+
+    private const string TimedGift = """
+          - name: Gift
+            rect: [0, 0, 200, 60]
+            components:
+              - WorkAfterExit: { IsReady: Gift, TimeText: Gift/Text, Get: Gift/Collect, Cadr: Gift }
+            children:
+              - name: Text
+                rect: [0, 0, 200, 60]
+                label: { text: "", size: 26 }
+              - name: Collect
+                rect: [0, 0, 200, 60]
+                button: { onClick: [] }
+
+        """;
+
+    public static TheoryData<string, Dictionary<string, string>, string[]> Overflows => new()
+    {
+        {
+            "a label wider than its box",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    rect: [0, 0, 120, 60]\n    label: { text: \"Marvona Marvona\", size: 30 }\n") },
+            new[] { "content/scenes/s.yaml:3: A.label: «Marvona Marvona»", "box by" }
+        },
+        {
+            "a right-to-left text that wraps below its box",
+            new() { ["scenes/s.yaml"] = Scene($"  - name: A\n    rect: [0, 0, 300, 60]\n    rtl: {{ text: \"{Long}\", size: 32 }}\n") },
+            new[] { "content/scenes/s.yaml:3: A.rtl: «" + Long + "»", "300×60 box" }
+        },
+        {
+            "a level's text, named by its level file",
+            new()
+            {
+                ["templates/mini.yaml"] = Template,
+                ["levels/long.yaml"] = $"kind: mini\ntitle: \"{Long}\"\n",
+                ["scenes/s.yaml"] = Scene("  - name: Game\n    components:\n      - Level_Manager: { LL: $levels }\n  - name: Levels\n    levels: true\n"),
+            },
+            new[] { "content/levels/long.yaml: Levels/L000.rtl: «" + Long + "»", "drawn by content/templates/mini.yaml:" }
+        },
+        {
+            "a field too narrow for the code it takes, as drawn in Persian digits",
+            new() { ["scenes/s.yaml"] = Scene("  - name: F\n    rect: [0, 0, 200, 80]\n    input: { validation: integer, maxLength: 12, size: 44, digits: persian }\n") },
+            new[] { "content/scenes/s.yaml:3: F.input: «888888888888»" }
+        },
+        {
+            "a text written while playing: the timed gift once ripe",
+            new() { ["scenes/s.yaml"] = Scene(TimedGift) },
+            new[] { "Gift/Text.label: «" + WorkAfterExit.Text_Ready + "»" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overflows))]
+    public void A_text_that_spills_out_of_its_box_is_one_fault_naming_file_path_and_text(string what, Dictionary<string, string> files, string[] expected)
+    {
+        var faults = Check(files);
+        var fault = Assert.Single(faults).ToString();
+        Assert.All(expected, e => Assert.True(fault.Contains(e, StringComparison.Ordinal), $"{what}: expected «{e}» in\n{fault}"));
+    }
+
+    [Fact]
+    public void Texts_that_fit_and_a_wider_box_for_the_same_texts_give_no_fault()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["scenes/s.yaml"] = Scene($"  - name: A\n    rect: [0, 0, 600, 200]\n    rtl: {{ text: \"{Long}\", size: 32 }}\n"
+                + "  - name: F\n    rect: [0, 0, 420, 100]\n    input: { validation: integer, maxLength: 12, size: 44, digits: persian }\n"
+                + TimedGift.Replace("200", "400", StringComparison.Ordinal)),
+        };
+        Assert.Empty(Check(files));
+    }
+
+    [Fact]
+    public void A_test_can_add_the_values_its_own_component_writes()
+    {
+        var files = new Dictionary<string, string> { ["scenes/s.yaml"] = Scene(TimedGift.Replace("200", "400", StringComparison.Ordinal)) };
+        var more = new RunTimeText(typeof(WorkAfterExit), nameof(WorkAfterExit.TimeText), (_, _) => new[] { Long });
+        var fault = Assert.Single(Check(files, more)).ToString();
+        Assert.Contains("Gift/Text.label: «" + Long + "»", fault, StringComparison.Ordinal);
+    }
+
+    private static IReadOnlyList<ContentError> Check(Dictionary<string, string> files, params RunTimeText[] more)
+    {
+        // A play order the loader needs even when there are no levels.
+        if (!files.Keys.Any(k => k.StartsWith("levels/", StringComparison.Ordinal))) files["levels/order.yaml"] = "[]\n";
+        var dir = TestGame.WriteContent(files);
+        try { return TextFit.Check(Path.Combine(dir, "content"), more: more); }
+        finally { Directory.Delete(dir, true); }
     }
 }
