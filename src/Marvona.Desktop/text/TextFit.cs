@@ -152,6 +152,11 @@ public static class TextFit
         TextRenderer text, List<ContentError> faults)
     {
         if (shown.Length == 0) return;
+        string what = o.Input != null ? "input" : style.Rtl ? "rtl" : "label";
+        var missing = text.MissingGlyphs(shown);
+        if (missing.Count > 0)
+            Add(o, sceneFile, levelFile, what, $"«{stored}» has characters that no bundled font draws, shown as empty boxes: "
+                + string.Join(" ", missing.Select(cp => $"U+{cp:X4}")), faults);
         // Placed as the window places it: aligned across the box, centred down it. Only the ink
         // counts, since a line's height has room above and below its letters.
         var (boxW, boxH, left, top, right, bottom) = text.Ink(shown, style);
@@ -165,10 +170,14 @@ public static class TextFit
         float y = (height - boxH) / 2;
         float inkL = x + left, inkR = x + right, inkT = y + top, inkB = y + bottom;
         if (inkL >= -Slack && inkR <= width + Slack && inkT >= -Slack && inkB <= height + Slack) return;
-        string what = o.Input != null ? "input" : style.Rtl ? "rtl" : "label";
         string message = $"«{stored}» is inked over {Px(inkR - inkL)}×{Px(inkB - inkT)} px at size {Px(style.SizePx)}"
             + $" and spills out of its {Px(width)}×{Px(height)} box by {Px(Spill(inkL, inkR, width))} across, {Px(Spill(inkT, inkB, height))} down:"
             + " rephrase it or give it room";
+        Add(o, sceneFile, levelFile, what, message, faults);
+    }
+
+    private static void Add(SceneObject o, string sceneFile, string? levelFile, string what, string message, List<ContentError> faults)
+    {
         var src = o.Source;
         if (levelFile != null)
             faults.Add(new ContentError(levelFile, 0, o.Path + "." + what, message + (src != null ? $" (drawn by {src.File}:{src.Line})" : "")));

@@ -269,6 +269,7 @@ public sealed class TextRenderer : IDisposable
         };
         block.MaxWidth = style.MaxWidthPx > 0f ? style.MaxWidthPx : null;
 
+        text = LookAlikes(text);
         // Pre-shaped labels are already in visual order: force every line left to right so the bidi
         // algorithm leaves them alone (a line break ends an override, so each line gets its own).
         string shown = style.Rtl
@@ -281,6 +282,28 @@ public sealed class TextRenderer : IDisposable
             block.AddText(shown.AsSpan(span.Start, span.Length), span.Persian ? persian : latin);
         if (style.Rtl && block.MaxWidth is { } wrap) Balance(block, wrap);
         return block;
+    }
+
+    // The minus sign («۱۲− سکه») is in none of the bundled fonts; the en dash is drawn in its place.
+    private const char Minus = '\u2212', MinusLookAlike = '\u2013';
+
+    private static string LookAlikes(string text) =>
+        text.Contains(Minus, StringComparison.Ordinal) ? text.Replace(Minus, MinusLookAlike) : text;
+
+    /// <summary>The characters of a text that no bundled font draws (spaces and invisible controls
+    /// need none), as they would come out as empty boxes.</summary>
+    internal IReadOnlyList<int> MissingGlyphs(string text)
+    {
+        var missing = new List<int>();
+        text = LookAlikes(text);
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            int cp = char.ConvertToUtf32(text, i);
+            var cat = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(cp);
+            if (char.IsWhiteSpace(text, i) || cat is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.Control) continue;
+            if (!_fonts.PersianHas(cp) && !_fonts.LatinHas(cp) && !missing.Contains(cp)) missing.Add(cp);
+        }
+        return missing;
     }
 
     /// <summary>Narrows the wrap width to the least that keeps the same number of lines, so the

@@ -73,6 +73,11 @@ public class TextFitTests
             new[] { "content/scenes/s.yaml:3: F.input: «888888888888»" }
         },
         {
+            "a character that no bundled font draws",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    rect: [0, 0, 300, 60]\n    rtl: { text: \"سکه 中\", size: 32 }\n") },
+            new[] { "content/scenes/s.yaml:3: A.rtl: «سکه 中» has characters that no bundled font draws", "U+4E2D" }
+        },
+        {
             "a text written while playing: the timed gift once ripe",
             new() { ["scenes/s.yaml"] = Scene(TimedGift) },
             new[] { "Gift/Text.label: «" + WorkAfterExit.Text_Ready + "»" }
