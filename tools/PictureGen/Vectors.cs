@@ -196,4 +196,23 @@ static class Vectors
         using var outline = stroke.GetFillPath(x);
         Icon(canvas, w, h, outline, false);
     }
+
+    /// <summary>A triangle drawn as a thick golden outline with round corners, for a level whose
+    /// letters sit on its corners.</summary>
+    public static void Triangle(SKCanvas canvas, int w, int h)
+    {
+        float m = w * 0.12f;
+        using var path = new SKPath();
+        path.MoveTo(w / 2f, m);
+        path.LineTo(w - m, h - m);
+        path.LineTo(m, h - m);
+        path.Close();
+        using (Art.ShadowLayer(canvas, dy: 5, blur: 5))
+        {
+            using var edge = Art.Stroke(Art.Hex("#c98a0e"), w * 0.05f);
+            canvas.DrawPath(path, edge);
+        }
+        using var face = Art.Stroke(Art.Hex("#ffd54f"), w * 0.032f);
+        canvas.DrawPath(path, face);
+    }
 }
