@@ -60,9 +60,13 @@ public sealed class Scene
         return o;
     }
 
+    /// <summary>Off while the check at start builds a level only to take it away again.</summary>
+    internal bool IndexComponents = true;
+
     internal void AddComponent(SceneObject o, Component c)
     {
         o.AddComponent(c);
+        if (!IndexComponents) return;
         if (!_byType.TryGetValue(c.GetType(), out var list))
             _byType[c.GetType()] = list = new List<Component>();
         list.Add(c);

@@ -135,15 +135,27 @@ public sealed class SceneObject
     /// <summary>The child of this name, or null.</summary>
     public SceneObject? Child(string name)
     {
+        if (_byName == null && _children.Count > 8)
+        {
+            _byName = new Dictionary<string, SceneObject>(_children.Count, StringComparer.Ordinal);
+            foreach (var c in _children) _byName.TryAdd(c.Name, c);
+        }
         if (_byName != null) return _byName.GetValueOrDefault(name);
         foreach (var c in _children)
             if (c.Name == name) return c;
-        if (_children.Count > 8)
-        {
-            _byName = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-            foreach (var c in _children) _byName.TryAdd(c.Name, c);
-        }
         return null;
+    }
+
+    /// <summary>Takes away what a build put on this object (its children, components and handles),
+    /// for the check at start, which builds each level once and keeps none.</summary>
+    internal void Unbuild()
+    {
+        _children.Clear();
+        _components.Clear();
+        _byName = null;
+        _namedBoxes = null;
+        Image = null; Label = null; RtlLabel = null; Button = null; Input = null; Audio = null;
+        Box = null; Body = null; Anim = null; Drag = null;
     }
 
     /// <summary>Position and size on the design screen, composed from all ancestors.</summary>

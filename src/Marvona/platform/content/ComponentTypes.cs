@@ -12,6 +12,11 @@ internal static class ComponentTypes
     private static readonly HashSet<Assembly> Scanned = new() { GameAssembly };
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, Dictionary<string, SettableField>> SettableCache = new();
+
+    /// <summary>A field a scene may set, with what its attributes say (read once per class:
+    /// attributes are slow to ask for, and every level sets the same fields).</summary>
+    internal sealed record SettableField(FieldInfo Field, int? FixedLength, bool Optional);
 
     public static Type? Find(string name)
     {
@@ -54,5 +59,20 @@ internal static class ComponentTypes
         try { types = a.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types; }
         return types.Where(t => t != null && t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)!;
+    }
+
+    public static Dictionary<string, SettableField> Settable(Type t)
+    {
+        lock (SettableCache)
+        {
+            if (!SettableCache.TryGetValue(t, out var d))
+            {
+                d = new Dictionary<string, SettableField>(StringComparer.Ordinal);
+                foreach (var f in Fields(t))
+                    d.TryAdd(f.Name, new SettableField(f, f.GetCustomAttribute<FixedLengthAttribute>()?.Length, f.GetCustomAttribute<OptionalAttribute>() != null));
+                SettableCache[t] = d;
+            }
+            return d;
+        }
     }
 }

@@ -66,9 +66,19 @@ public sealed partial class ContentCatalog
 
         levelsDir ??= Path.Combine(contentDir, "levels");
         var levelNodes = new List<(LevelInfo Info, YMap Map)>();
-        foreach (var (name, file, orderNode) in PlayOrder(levelsDir, Display, Read, errors))
+        var order = PlayOrder(levelsDir, Display, Read, errors);
+        // Level files are read on every core; their faults are told in play order.
+        var read = new (YNode? Node, ContentError[]? Errors)[order.Count];
+        Parallel.For(0, order.Count, i =>
         {
-            if (Read(file) is not { } node) continue;
+            try { read[i] = (YamlFiles.Parse(order[i].File, Display(order[i].File)), null); }
+            catch (ContentException e) { read[i] = (null, e.Errors.ToArray()); }
+        });
+        for (int li = 0; li < order.Count; li++)
+        {
+            var (name, file, _) = order[li];
+            if (read[li].Errors is { } readErrors) errors.AddRange(readErrors);
+            if (read[li].Node is not { } node) continue;
             string shown = Display(file);
             if (node is not YMap map) { errors.Add(new ContentError(shown, node.Line, "", "a level is a mapping with its kind and its values")); continue; }
             if (map.Get("index") is { } ix)
@@ -110,30 +120,53 @@ public sealed partial class ContentCatalog
             }
             foreach (var r in roots) FindHolders(r, r.Name);
             if (holders.Count > 1) errors.Add(ContentError.At(holders[1].Def.Source, holders[1].Path, "only one object can hold the levels"));
+            string? holderAt = null;
             if (holders.Count > 0)
             {
                 var (holder, holderPath) = holders[0];
+                holderAt = holderPath;
                 if (holder.Children.Count > 0) errors.Add(ContentError.At(holder.Source, holderPath, "the object that holds the levels has no children of its own"));
-                foreach (var (info, values) in bound)
+                ObjectDef? Make(LevelInfo info, Dictionary<string, YNode> values, List<ContentError> errs)
                 {
-                    string levelName = "L" + info.Index.ToString("000", CultureInfo.InvariantCulture);
+                    string levelName = LevelName(info.Index);
                     string levelPath = holderPath + "/" + levelName;
-                    var template = templates[info.Kind];
-                    var expanded = template.Expand(expander, values, info.Index, levelPath);
-                    var def = parser.ParseObject(expanded, holderPath, levelName);
-                    if (def == null) continue;
+                    var expanded = templates[info.Kind].Expand(new ContentExpander(pieces, broken, contentDir, errs), values, info.Index, levelPath);
+                    var def = new ObjectParser(errs).ParseObject(expanded, holderPath, levelName);
+                    if (def == null) return null;
                     void Base(ObjectDef d) { d.BasePath = levelPath; foreach (var c in d.Children) Base(c); }
                     Base(def);
-                    holder.Levels.Add(def);
+                    return def;
+                }
+                // Each level is expanded here for its faults, on every core; the tree is not kept
+                // but made again by the check at start and when the level is first shown.
+                var found = new List<ContentError>[bound.Count];
+                var shownFlags = new bool[bound.Count];
+                var made = new bool[bound.Count];
+                Parallel.For(0, bound.Count, i =>
+                {
+                    var errs = new List<ContentError>();
+                    var def = Make(bound[i].Info, bound[i].Values, errs);
+                    found[i] = errs;
+                    made[i] = def != null;
+                    shownFlags[i] = def?.Shown ?? false;
+                });
+                for (int i = 0; i < bound.Count; i++)
+                {
+                    errors.AddRange(found[i]);
+                    if (!made[i]) continue;
+                    var (info, values) = bound[i];
+                    holder.Levels.Add(new LevelDef { Name = LevelName(info.Index), Shown = shownFlags[i], Make = errs => Make(info, values, errs) });
                 }
             }
-            scenes[name] = new SceneDef(name, shown, roots, holders.Count > 0);
+            scenes[name] = new SceneDef(name, shown, roots, holderAt);
         }
         if (errors.Count > 0) throw new ContentException(errors);
         return new ContentCatalog(contentDir, scenes, levelNodes.Select(l => l.Info).ToList());
     }
 
     public const string OrderFile = "order.yaml";
+
+    private static string LevelName(int index) => "L" + index.ToString("000", CultureInfo.InvariantCulture);
 
     /// <summary>The levels in play order: order.yaml in the levels folder lists their file names
     /// (without ".yaml"), one a line; every level file must be listed once.</summary>
@@ -210,17 +243,56 @@ public sealed partial class ContentCatalog
         }
     }
 
-    /// <summary>Builds every scene once, so that a broken reference stops the game at start, not mid-play.</summary>
+    /// <summary>Builds every scene once, and every level once onto its scene, so that a broken
+    /// reference stops the game at start, not mid-play. Levels are checked on every core, each
+    /// built onto a copy of its scene and taken away again, so the check keeps no level.</summary>
     public void Validate(Game game)
     {
         var errors = new List<ContentError>();
         foreach (var def in _scenes.Values)
         {
             int before = errors.Count;
-            var scene = new SceneBuilder(ContentDir, errors).Build(def, game, allLevels: true);
-            // A scene with its levels all built is too big to keep; its first load builds anew.
-            if (errors.Count == before && !def.HasLevels) _checked[def.Name] = scene;
+            var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
+            if (def.HasLevels) CheckLevels(def, game, errors);
+            if (errors.Count == before) _checked[def.Name] = scene;
         }
         if (errors.Count > 0) throw new ContentException(errors);
+    }
+
+    private void CheckLevels(SceneDef def, Game game, List<ContentError> errors)
+    {
+        var holderDef = Holder(def);
+        var levels = holderDef.Levels;
+        if (levels.Count == 0) return;
+        int workers = Math.Clamp(levels.Count / 8, 1, Environment.ProcessorCount);
+        var found = new List<ContentError>[levels.Count];
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
+        {
+            // The scene's own faults are told by its first build; this copy only carries levels.
+            var copy = new SceneBuilder(ContentDir, new List<ContentError>()).Build(def, game);
+            var holder = copy.Find(def.HolderPath!);
+            for (int i = w; i < levels.Count; i += workers)
+            {
+                var errs = found[i] = new List<ContentError>();
+                // A level shown from the start was built with the scene itself.
+                if (levels[i].Shown || holder?.Child(levels[i].Name) is not { } waiting) continue;
+                try
+                {
+                    if (levels[i].Make(errs) is { } tree && errs.Count == 0)
+                        new SceneBuilder(ContentDir, errs).CheckLevel(copy, waiting, tree);
+                }
+                catch (ContentException e) { errs.AddRange(e.Errors); }
+            }
+        });
+        foreach (var errs in found)
+            if (errs != null) errors.AddRange(errs);
+    }
+
+    private static ObjectDef Holder(SceneDef def)
+    {
+        var parts = def.HolderPath!.Split('/');
+        var o = def.Roots.First(r => r.Name == parts[0]);
+        for (int i = 1; i < parts.Length; i++) o = o.Children.First(c => c.Name == parts[i]);
+        return o;
     }
 }

@@ -60,14 +60,36 @@ internal sealed partial class ContentExpander
     {
         public static Scope Open(string file) => new(new Dictionary<string, YNode>(), false, file, null);
 
+        // Names a repeat sets for one copy, looked up before the values: copying the values for
+        // every copy of every repeat cost more than the copies themselves.
+        private (string Name, YNode Value)[] _set = Array.Empty<(string, YNode)>();
+
         public Scope With(string name, YNode value)
         {
-            var d = new Dictionary<string, YNode>(Values) { [name] = value };
-            return this with { Values = d };
+            var set = new (string, YNode)[_set.Length + 1];
+            _set.CopyTo(set, 0);
+            set[^1] = (name, value);
+            return this with { _set = set };
+        }
+
+        public bool TryGet(string name, out YNode value)
+        {
+            for (int i = _set.Length - 1; i >= 0; i--)
+                if (_set[i].Name == name) { value = _set[i].Value; return true; }
+            return Values.TryGetValue(name, out value!);
         }
     }
 
+    /// <summary>Expands one file's tree (a scene's objects, a level's template); the size limit
+    /// holds for each on its own, so a long list of levels is not mistaken for a runaway piece.</summary>
     public YNode Expand(YNode node, Scope scope)
+    {
+        _nodes = 0;
+        _tooBig = false;
+        return ExpandNode(node, scope);
+    }
+
+    private YNode ExpandNode(YNode node, Scope scope)
     {
         if (_tooBig) return node;
         if (++_nodes > MaxNodes)
@@ -89,7 +111,7 @@ internal sealed partial class ContentExpander
                     return m;
                 }
                 var entries = new List<KeyValuePair<string, YNode>>(m.Entries.Count);
-                foreach (var (k, v) in m.Entries) entries.Add(new(k, Expand(v, scope)));
+                foreach (var (k, v) in m.Entries) entries.Add(new(k, ExpandNode(v, scope)));
                 return Stamp(m with { Entries = entries }, scope);
             default:
                 return node;
@@ -105,7 +127,7 @@ internal sealed partial class ContentExpander
             else if (item is YMap r && r.Get("repeat") != null) list.AddRange(Repeat(r, scope));
             else
             {
-                var done = Expand(item, scope);
+                var done = ExpandNode(item, scope);
                 if (done is YSeq spliced && item is YScalar) list.AddRange(spliced.Items);
                 else list.Add(done);
             }
@@ -131,7 +153,7 @@ internal sealed partial class ContentExpander
             return Array.Empty<YNode>();
         }
         var withNode = m.Get("with") ?? new YMap(m.File, m.Line, Array.Empty<KeyValuePair<string, YNode>>()) { Via = m.Via };
-        if (Expand(withNode, scope) is not YMap given)
+        if (ExpandNode(withNode, scope) is not YMap given)
         {
             _errors.Add(ContentError.At(withNode, "with", "must be a mapping of the piece's values"));
             return Array.Empty<YNode>();
@@ -150,7 +172,7 @@ internal sealed partial class ContentExpander
     {
         foreach (var (k, v) in m.Entries)
             if (k is not ("repeat" or "each" or "grid")) _errors.Add(ContentError.At(v, k, "a repeat takes repeat, each and grid"));
-        var count = Expand(m.Get("repeat")!, scope);
+        var count = ExpandNode(m.Get("repeat")!, scope);
         IReadOnlyList<YNode>? items = null;
         int n;
         if (count is YSeq seq) { items = seq.Items; n = seq.Items.Count; }
@@ -208,7 +230,7 @@ internal sealed partial class ContentExpander
             var v = Lookup(s, m.Groups[1].Value, m.Groups[2], m.Groups[3], scope, s.Value);
             if (v == null) return Stamp(s, scope);
             // Lists and mappings given as values may use pieces and repeats of their own.
-            return v is YScalar ? v : Expand(v, scope);
+            return v is YScalar ? v : ExpandNode(v, scope);
         }
         bool failed = false;
         string text = Interp().Replace(s.Value, im =>
@@ -229,7 +251,7 @@ internal sealed partial class ContentExpander
     // "name", "name.key" (a mapping's value, such as a repeated item's) and "name[k]".
     private YNode? Lookup(YScalar s, string name, Group key, Group index, Scope scope, string shown)
     {
-        if (!scope.Values.TryGetValue(name, out var v))
+        if (!scope.TryGet(name, out var v))
         {
             if (scope.Strict)
                 _errors.Add(ContentError.At(s, shown, $"{Path.GetFileName(scope.Owner)} uses a value \"{name}\" that it does not declare"));

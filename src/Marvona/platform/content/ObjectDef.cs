@@ -21,12 +21,28 @@ internal sealed class ObjectDef
     public List<YMap> NamedBoxes { get; } = new();
     public List<(string Class, YMap Fields, YNode Node)> Components { get; } = new();
     public List<ObjectDef> Children { get; } = new();
-    /// <summary>For the object that holds the levels: each level's tree, built when first shown.</summary>
-    public List<ObjectDef> Levels { get; } = new();
+    /// <summary>For the object that holds the levels: each level, built when first shown.</summary>
+    public List<LevelDef> Levels { get; } = new();
 }
 
-/// <summary>A scene as read from its file.</summary>
-internal sealed record SceneDef(string Name, string File, IReadOnlyList<ObjectDef> Roots, bool HasLevels);
+/// <summary>A level under the object that holds the levels. Its tree is made from its template
+/// when it is needed and not kept: with thousands of levels, keeping every tree would cost more
+/// than making the one that is shown.</summary>
+internal sealed class LevelDef
+{
+    public required string Name { get; init; }
+    /// <summary>The level object's own shown flag, known from the check at load.</summary>
+    public required bool Shown { get; init; }
+    /// <summary>Makes the level's tree afresh, its faults added to the list.</summary>
+    public required Func<List<ContentError>, ObjectDef?> Make { get; init; }
+}
+
+/// <summary>A scene as read from its file; <paramref name="HolderPath"/> is the path of the object
+/// that holds the levels, if one does.</summary>
+internal sealed record SceneDef(string Name, string File, IReadOnlyList<ObjectDef> Roots, string? HolderPath)
+{
+    public bool HasLevels => HolderPath != null;
+}
 
 /// <summary>A level as read from its file, before its template expands it.</summary>
 /// <summary>A level of the play order: its place, kind, file and name (the file's name).</summary>

@@ -12,7 +12,8 @@ internal sealed partial class SceneBuilder
     private readonly ObjectParser _p;
     private Scene _scene = null!;
     private readonly List<(SceneObject Obj, ObjectDef Def)> _built = new();
-    private readonly Dictionary<ObjectDef, SceneObject> _objectOf = new(ReferenceEqualityComparer.Instance);
+    // The object whose fields or controls are being wired: where an action without a path goes.
+    private SceneObject _own = null!;
     private readonly List<(Component Comp, YMap Fields, ObjectDef Def)> _components = new();
     private IReadOnlyList<SceneObject> _levelObjects = Array.Empty<SceneObject>();
     private bool _allLevels;
@@ -46,6 +47,27 @@ internal sealed partial class SceneBuilder
         level.Registered = false;
         scene.Seal();
         if (_errors.Count > 0) throw new ContentException(_errors);
+    }
+
+    /// <summary>Builds a level onto its waiting object in a copy of its scene, to find its faults,
+    /// then takes it away again: the copy is never played, so nothing is listed or kept.</summary>
+    public void CheckLevel(Scene scene, SceneObject waiting, ObjectDef def)
+    {
+        _scene = scene;
+        var build = waiting.BuildWhenShown;
+        waiting.BuildWhenShown = null;
+        scene.IndexComponents = false;
+        try
+        {
+            Fill(waiting, def);
+            Finish();
+        }
+        finally
+        {
+            scene.IndexComponents = true;
+            waiting.Unbuild();
+            waiting.BuildWhenShown = build;
+        }
     }
 
     private void Finish()
@@ -178,16 +200,25 @@ internal sealed partial class SceneBuilder
             o.Drag = g;
         }
         _built.Add((o, d));
-        _objectOf[d] = o;
         foreach (var c in d.Children) Create(c, o);
         foreach (var level in d.Levels)
         {
             var lo = _scene.CreateObject(level.Name, o);
-            if (_allLevels || level.Shown) { Fill(lo, level); continue; }
+            if (_allLevels || level.Shown)
+            {
+                if (level.Make(_errors) is { } tree) Fill(lo, tree);
+                continue;
+            }
             lo.SetShown(false);
             var scene = _scene;
             string contentDir = _contentDir;
-            lo.BuildWhenShown = () => new SceneBuilder(contentDir, new List<ContentError>()).BuildLevel(scene, lo, level);
+            lo.BuildWhenShown = () =>
+            {
+                var errors = new List<ContentError>();
+                var tree = level.Make(errors);
+                if (tree == null || errors.Count > 0) throw new ContentException(errors);
+                new SceneBuilder(contentDir, errors).BuildLevel(scene, lo, tree);
+            };
         }
     }
 
@@ -222,24 +253,25 @@ internal sealed partial class SceneBuilder
     private void SetFields(Component comp, YMap fields, ObjectDef d)
     {
         var type = comp.GetType();
+        _own = comp.Object;
         string where = comp.Object.Path + "/" + type.Name;
-        var settable = ComponentTypes.Fields(type);
+        var settable = ComponentTypes.Settable(type);
         foreach (var (name, node) in fields.Entries)
         {
-            var field = settable.FirstOrDefault(f => f.Name == name);
-            if (field == null)
+            if (!settable.TryGetValue(name, out var sf))
             {
                 _p.Error(node, where, name, $"{type.Name} has no field \"{name}\" that the scene can set");
                 continue;
             }
-            var value = Convert(node, field.FieldType, where + "." + name, d, field.GetCustomAttribute<FixedLengthAttribute>()?.Length);
-            if (value != null) field.SetValue(comp, value);
+            var value = Convert(node, sf.Field.FieldType, where + "." + name, d, sf.FixedLength);
+            if (value != null) sf.Field.SetValue(comp, value);
         }
-        foreach (var field in settable)
+        foreach (var field in ComponentTypes.Fields(type))
         {
-            if (fields.Get(field.Name) != null || field.GetCustomAttribute<OptionalAttribute>() != null) continue;
+            var sf = settable[field.Name];
+            if (sf.Optional || fields.Get(field.Name) != null) continue;
             var t = field.FieldType.IsArray ? field.FieldType.GetElementType()! : field.FieldType;
-            if (IsHandle(t) || field.FieldType.IsArray && field.GetCustomAttribute<FixedLengthAttribute>() != null)
+            if (IsHandle(t) || field.FieldType.IsArray && sf.FixedLength != null)
                 _p.Error(fields, where, field.Name, "missing reference: the scene must set it");
         }
     }
@@ -373,6 +405,7 @@ internal sealed partial class SceneBuilder
 
     private void Wire(SceneObject o, ObjectDef d)
     {
+        _own = o;
         if (d.Button?.Get("onClick") is { } click) o.Button!.OnClick = Actions(click, o.Path + ".button.onClick", d) ?? ActionList.Empty;
         if (d.Input?.Get("onSubmit") is { } submit) o.Input!.OnSubmit = Actions(submit, o.Path + ".input.onSubmit", d) ?? ActionList.Empty;
         if (d.Button?.Get("onHold") is { } hold) o.Button!.OnHold = Actions(hold, o.Path + ".button.onHold", d) ?? ActionList.Empty;
@@ -413,13 +446,11 @@ internal sealed partial class SceneBuilder
         if (dot <= 0 || dot == call.Length - 1) { Fail(s, where, $"\"{s.Value}\" is not \"PATH/Class.Operation(ARG)\""); return null; }
         string cls = call[..dot], op = call[(dot + 1)..];
         // Without a path, the operation is the control's own object's.
-        var owner = objPath == "." && d.BasePath == null ? _objectOf[d] : _scene.Find(Absolute(objPath, d));
+        var owner = objPath == "." && d.BasePath == null ? _own : _scene.Find(Absolute(objPath, d));
         if (owner == null) { Fail(s, where, $"no object at path \"{Absolute(objPath, d)}\""); return null; }
         var comp = owner.Components.FirstOrDefault(c => c.GetType().Name == cls);
         if (comp == null) { Fail(s, where, $"the object \"{owner.Path}\" has no component {cls}"); return null; }
-        var methods = comp.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.Name == op && m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(object) && m.ReturnType == typeof(void) && m.GetParameters().Length <= 1)
-            .ToList();
+        var methods = Operations(comp.GetType(), op);
         var method = methods.FirstOrDefault(m => m.GetParameters().Length == (arg == null ? 0 : 1));
         if (method == null)
         {
@@ -437,6 +468,21 @@ internal sealed partial class SceneBuilder
             if (value == null) return null;
         }
         return new SceneAction(comp, method, value);
+    }
+
+    private static readonly Dictionary<(Type, string), List<MethodInfo>> OperationCache = new();
+
+    /// <summary>The public operations of that name a control can invoke: no result, at most one argument.</summary>
+    private static List<MethodInfo> Operations(Type type, string op)
+    {
+        lock (OperationCache)
+        {
+            if (!OperationCache.TryGetValue((type, op), out var list))
+                OperationCache[(type, op)] = list = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                    .Where(m => m.Name == op && m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(object) && m.ReturnType == typeof(void) && m.GetParameters().Length <= 1)
+                    .ToList();
+            return list;
+        }
     }
 
     private (string Text, Color4 Color, float Size, TextAlignment Align, bool Bold, DigitStyle Digits) TextElement(YMap m, string path, string element, TextAlignment align)
