@@ -19,6 +19,21 @@ internal readonly record struct PixelRect(float X, float Y, float W, float H)
     public float Right => X + W;
     public float Bottom => Y + H;
     public bool Contains(in PixelRect r) => r.X >= X && r.Y >= Y && r.Right <= Right && r.Bottom <= Bottom;
+    public bool Overlaps(in PixelRect r) => r.X < Right && X < r.Right && r.Y < Bottom && Y < r.Bottom;
+    public float Area => W * H;
+
+    public PixelRect Union(in PixelRect r)
+    {
+        float x0 = MathF.Min(X, r.X), y0 = MathF.Min(Y, r.Y);
+        return new PixelRect(x0, y0, MathF.Max(Right, r.Right) - x0, MathF.Max(Bottom, r.Bottom) - y0);
+    }
+
+    /// <summary>Whole pixels around it, one more on each side: filtered edges and rounding stay inside.</summary>
+    public PixelRect Grown()
+    {
+        float x0 = MathF.Floor(X) - 1, y0 = MathF.Floor(Y) - 1;
+        return new PixelRect(x0, y0, MathF.Ceiling(Right) + 1 - x0, MathF.Ceiling(Bottom) + 1 - y0);
+    }
 }
 
 /// <summary>What a frame draws: the look of every object that takes part, and which of them are
@@ -35,6 +50,7 @@ internal sealed class DrawList
     private readonly SceneObject[] _chain = new SceneObject[128];
     private Look[] _looks = new Look[64];
     private bool[] _drawn = new bool[64];
+    private PixelRect[] _bounds = new PixelRect[64];
     private PixelRect[] _cover = new PixelRect[16];
     private int _coverCount;
     private float[] _edges = new float[34];
@@ -47,6 +63,8 @@ internal sealed class DrawList
     public IReadOnlyList<SceneObject> Objects { get; private set; } = Array.Empty<SceneObject>();
 
     public bool IsDrawn(int i) => _drawn[i];
+    /// <summary>Where a drawn object's pixels can lie, in window pixels.</summary>
+    public PixelRect BoundsAt(int i) => _bounds[i];
     public ref readonly Look LookAt(int i) => ref _looks[i];
 
     /// <summary>Works out looks and visibility for a draw list at a scene time. The opaque
@@ -61,6 +79,7 @@ internal sealed class DrawList
         {
             _looks = new Look[Math.Max(order.Count, _looks.Length * 2)];
             _drawn = new bool[_looks.Length];
+            _bounds = new PixelRect[_looks.Length];
         }
         for (int i = order.Count - 1; i >= 0; i--)
         {
@@ -74,6 +93,7 @@ internal sealed class DrawList
             if (bounds is not { } b) continue;
             if (Covered(b)) continue;
             _drawn[i] = true;
+            _bounds[i] = b;
             if (OpaqueArea(o, look) is { } area) AddCover(area);
         }
     }

@@ -22,9 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DebugLog _log;
     private readonly DrawList _sceneList, _overlayList;
     private readonly HashSet<SceneObject> _broken = new();
-    private readonly StillLayer _still = new();
+    private readonly StillLayer _still = new(), _overlayStill = new();
     private readonly PersianDigits _digits = new();
-    private readonly Action<int, int> _drawSceneRange;
+    private readonly Action<int, int> _drawRange;
     private DrawList _current = null!;
     private double _time;
 
@@ -35,30 +35,52 @@ internal sealed class SceneRenderer : IDisposable
         _sprites = new SpriteCache(contentDir, log);
         _sceneList = new DrawList(_sprites.IsOpaque);
         _overlayList = new DrawList(_sprites.IsOpaque);
-        _drawSceneRange = (from, to) => DrawObjects(_current, _time, from, to);
+        _drawRange = (from, to) => DrawObjects(_current, _time, from, to);
     }
 
     /// <summary>Draws the scene, then the overlay (a full-screen ad) above it when there is one.
-    /// The clear is left out when opaque objects paint every pixel inside the bars.</summary>
+    /// The clear is left out when opaque objects paint every pixel inside the bars. An overlay
+    /// that covers the whole screen is drawn alone, with a kept layer of its own.</summary>
     public void Draw(Scene scene, Scene? overlay, Letterbox box)
     {
-        if (overlay != null) _overlayList.Compute(overlay.DrawOrder, box, overlay.Time);
-        _sceneList.Compute(scene.DrawOrder, box, scene.Time, overlay != null ? _overlayList : null);
-        int still = overlay == null ? StillLayer.StillPrefix(_sceneList) : 0;
-        _current = _sceneList;
-        _time = scene.Time;
-        if (still > 0 && _still.TryDraw(_sceneList, still, box, _drawSceneRange))
+        if (overlay != null)
         {
-            DrawObjects(_sceneList, scene.Time, still, _sceneList.Objects.Count);
+            _overlayList.Compute(overlay.ShownDrawOrder, box, overlay.Time);
+            if (_overlayList.CoversAll(Inside(box)))
+            {
+                _still.Invalidate();
+                DrawKept(_overlayList, _overlayStill, overlay.Time, box);
+                DrawBars(box);
+                return;
+            }
+            _overlayStill.Invalidate();
         }
+        _sceneList.Compute(scene.ShownDrawOrder, box, scene.Time, overlay != null ? _overlayList : null);
+        if (overlay == null) DrawKept(_sceneList, _still, scene.Time, box);
         else
         {
             _still.Invalidate();
             if (!_sceneList.CoversAll(Inside(box))) Raylib.ClearBackground(Bars);
             DrawObjects(_sceneList, scene.Time, 0, _sceneList.Objects.Count);
+            DrawObjects(_overlayList, overlay.Time, 0, _overlayList.Objects.Count);
         }
-        if (overlay != null) DrawObjects(_overlayList, overlay.Time, 0, _overlayList.Objects.Count);
         DrawBars(box);
+    }
+
+    /// <summary>A list drawn over its kept layer: the still objects from the layer, the rest live.</summary>
+    private void DrawKept(DrawList list, StillLayer layer, double time, Letterbox box)
+    {
+        int still = StillLayer.StillPrefix(list);
+        _current = list;
+        _time = time;
+        if (still > 0 && layer.TryDraw(list, still, box, _drawRange))
+        {
+            DrawObjects(list, time, still, list.Objects.Count);
+            return;
+        }
+        layer.Invalidate();
+        if (!list.CoversAll(Inside(box))) Raylib.ClearBackground(Bars);
+        DrawObjects(list, time, 0, list.Objects.Count);
     }
 
     private void DrawObjects(DrawList list, double time, int from, int to)
@@ -335,6 +357,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _still.Dispose();
+        _overlayStill.Dispose();
         _text.Dispose();
         _sprites.Dispose();
     }

@@ -17,6 +17,8 @@ internal sealed class StillLayer : IDisposable
     private int _width, _height;
     private long _signature;
     private bool _valid;
+    private Affine _transform;
+    private readonly StillDiff _diff = new();
 
     /// <summary>How many leading objects of the list can be kept: those before the first that moves
     /// by itself (an animation on it or an ancestor, a blinking caret).</summary>
@@ -60,14 +62,17 @@ internal sealed class StillLayer : IDisposable
     }
 
     /// <summary>Draws the first <paramref name="count"/> objects through <paramref name="draw"/>
-    /// into the layer when they changed, then puts the layer on screen.</summary>
+    /// into the layer where they changed, then puts the layer on screen. Only the rectangles
+    /// that changed are drawn again, each clipped to its rectangle with every object that
+    /// reaches into it, in order; so the layer holds what a full redraw would.</summary>
     public bool TryDraw(DrawList list, int count, Letterbox box, Action<int, int> draw)
     {
         if (count < Worth) return false;
         int w = Raylib.GetRenderWidth(), hgt = Raylib.GetRenderHeight();
         if (w <= 0 || hgt <= 0) return false;
         long sig = Signature(list, count, box);
-        if (!_valid || w != _width || hgt != _height || sig != _signature)
+        bool whole = !_valid || w != _width || hgt != _height || box.Transform != _transform;
+        if (whole || sig != _signature)
         {
             if (w != _width || hgt != _height || _target.Id == 0)
             {
@@ -76,23 +81,59 @@ internal sealed class StillLayer : IDisposable
                 if (_target.Id == 0) return false;
                 _width = w; _height = hgt;
             }
+            _diff.Update(list, count);
+            var all = new PixelRect(0, 0, w, hgt);
             Raylib.BeginTextureMode(_target);
             // Colours blend as on screen; coverage adds up to opaque, so the copy needs no blending of its own.
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            Raylib.ClearBackground(SceneRenderer.Bars);
-            draw(0, count);
+            if (whole || _diff.Whole && _diff[0].Area > all.Area / 2)
+            {
+                Raylib.ClearBackground(SceneRenderer.Bars);
+                draw(0, count);
+            }
+            else
+            {
+                for (int k = 0; k < _diff.Count; k++) Redraw(list, count, Clip(_diff[k], w, hgt), draw);
+            }
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             _signature = sig;
+            _transform = box.Transform;
             _valid = true;
         }
+        // The layer is opaque: copied as it is, the rasteriser reads nothing back from the screen.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), System.Numerics.Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         return true;
     }
 
-    public void Invalidate() => _valid = false;
+    private static PixelRect Clip(PixelRect r, int w, int h)
+    {
+        float x0 = MathF.Max(0, r.X), y0 = MathF.Max(0, r.Y);
+        float x1 = MathF.Min(w, r.Right), y1 = MathF.Min(h, r.Bottom);
+        return new PixelRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static void Redraw(DrawList list, int count, PixelRect r, Action<int, int> draw)
+    {
+        if (r.W <= 0 || r.H <= 0) return;
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.W, (int)r.H);
+        Raylib.ClearBackground(SceneRenderer.Bars);
+        for (int i = 0; i < count; i++)
+            if (list.IsDrawn(i) && list.BoundsAt(i).Grown().Overlaps(r)) draw(i, i + 1);
+        Raylib.EndScissorMode();
+    }
+
+    public void Invalidate()
+    {
+        _valid = false;
+        _diff.Forget();
+    }
 
     public void Dispose()
     {

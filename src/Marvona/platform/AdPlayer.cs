@@ -16,13 +16,22 @@ public sealed class AdPlayer : Component
 
     protected internal override void Tick(float dt) => Refresh();
 
+    // What the countdown shows now: its text is made again only when this changes, once a second.
+    private (AdKind Kind, bool Done, int Left)? _shown;
+
     private void Refresh()
     {
         if (Ads.Current is not { } show) return;
         int left = (int)Math.Ceiling(show.Remaining - 1e-6);
-        Countdown.Text = show.Kind == AdKind.Rewarded
-            ? show.Rewarded ? Text_Rewarded : string.Format(Text_ToReward, PersianDigits(left))
-            : show.CanClose ? Text_CanClose : string.Format(Text_ToClose, PersianDigits(left));
+        bool done = show.Kind == AdKind.Rewarded ? show.Rewarded : show.CanClose;
+        var now = (show.Kind, done, done ? 0 : left);
+        if (_shown != now)
+        {
+            _shown = now;
+            Countdown.Text = show.Kind == AdKind.Rewarded
+                ? done ? Text_Rewarded : string.Format(Text_ToReward, PersianDigits(left))
+                : done ? Text_CanClose : string.Format(Text_ToClose, PersianDigits(left));
+        }
         CloseBtn.Interactable = show.CanClose;
     }
 

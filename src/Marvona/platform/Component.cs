@@ -6,6 +6,8 @@ public abstract class Component
 {
     public SceneObject Object { get; internal set; } = null!;
     internal bool Started;
+    /// <summary>Place in the scene's list of components.</summary>
+    internal int Index;
 
     protected Scene Scene => Object.Scene;
     protected Game Game => Object.Scene.Game;

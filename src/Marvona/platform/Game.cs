@@ -142,17 +142,35 @@ public sealed class Game
     private void Run(Scene scene, float dt)
     {
         StartShown(scene); // what the contact hooks showed starts before its first tick
-        var comps = scene.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.Started && c.Object.TakesPart) Guard(c, "Tick", static (c, d) => c.Tick(d), dt);
-        }
+        Ticks(scene, dt);
         scene.Time += dt;
         scene.RunDue();
         // By index: an event that shows a level not built yet adds to the list.
         var clips = scene.Clips;
         for (int i = 0; i < clips.Count; i++) clips[i].Step(dt);
+    }
+
+    /// <summary>Tick for the started components whose objects take part, in list order. Only
+    /// those taking part are visited; once a tick changes what takes part, the rest of the walk
+    /// goes over the whole list, as if every component were asked.</summary>
+    private void Ticks(Scene scene, float dt)
+    {
+        long version = scene.ShownVersion;
+        var active = scene.ActiveComponents;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            Tick(c, dt);
+            if (scene.ShownVersion == version) continue;
+            var all = scene.Components;
+            for (int k = c.Index + 1; k < all.Count; k++) Tick(all[k], dt);
+            return;
+        }
+    }
+
+    private void Tick(Component c, float dt)
+    {
+        if (c.Started && c.Object.TakesPart) Guard(c, "Tick", static (c, d) => c.Tick(d), dt);
     }
 
     /// <summary>Controls that act every frame while a finger holds them down.</summary>

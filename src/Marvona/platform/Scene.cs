@@ -87,7 +87,11 @@ public sealed class Scene
             if (!o.Registered)
             {
                 o.Registered = true;
-                _components.AddRange(o.Components);
+                foreach (var c in o.Components)
+                {
+                    c.Index = _components.Count;
+                    _components.Add(c);
+                }
                 o.HasPointerHooks = o.Components.Any(HandlesPointer);
                 if (o.Box != null) Boxes.Add(o.Box);
                 Boxes.AddRange(o.NamedBoxes);
@@ -105,6 +109,45 @@ public sealed class Scene
         }
         foreach (var r in _roots) Walk(r, 0);
         _drawOrder = _all.OrderBy(o => o.EffectiveOrder).ThenBy(o => o.TreeIndex).ToArray();
+    }
+
+    // Worked out from what takes part, and kept until the shown version changes.
+    private readonly List<Component> _activeComponents = new();
+    private long _activeComponentsAt = -1;
+    private readonly List<SceneObject> _shownDrawOrder = new();
+    private long _shownDrawOrderAt = -1;
+
+    /// <summary>The components whose objects take part, in the order of <see cref="Components"/>.</summary>
+    internal List<Component> ActiveComponents
+    {
+        get
+        {
+            if (_activeComponentsAt != ShownVersion)
+            {
+                _activeComponents.Clear();
+                foreach (var c in _components)
+                    if (c.Object.TakesPart) _activeComponents.Add(c);
+                _activeComponentsAt = ShownVersion;
+            }
+            return _activeComponents;
+        }
+    }
+
+    /// <summary>The objects that take part, in draw order: what a frame draws, without the hidden
+    /// levels and panels.</summary>
+    public IReadOnlyList<SceneObject> ShownDrawOrder
+    {
+        get
+        {
+            if (_shownDrawOrderAt != ShownVersion)
+            {
+                _shownDrawOrder.Clear();
+                foreach (var o in _drawOrder)
+                    if (o.TakesPart) _shownDrawOrder.Add(o);
+                _shownDrawOrderAt = ShownVersion;
+            }
+            return _shownDrawOrder;
+        }
     }
 
     private static bool HandlesPointer(Component c)

@@ -1,0 +1,107 @@
+using System.Runtime.CompilerServices;
+using Marvona.Platform;
+
+namespace Marvona.Desktop.Window;
+
+/// <summary>What changed in the kept part of a frame since the layer was last drawn: the pixel
+/// rectangles of objects that appeared, went, or look different now (where they were and where
+/// they are). Pure bookkeeping: no GL, nothing allocated once its tables have grown.</summary>
+internal sealed class StillDiff
+{
+    /// <summary>More separate rectangles than this are drawn as one around them all.</summary>
+    public const int MaxRects = 8;
+
+    private Dictionary<SceneObject, (int Hash, PixelRect Bounds)> _held = new(256);
+    private Dictionary<SceneObject, (int Hash, PixelRect Bounds)> _next = new(256);
+    private readonly PixelRect[] _rects = new PixelRect[MaxRects + 1];
+
+    public int Count { get; private set; }
+    public PixelRect this[int i] => _rects[i];
+
+    /// <summary>The union of what changed, when it is one rectangle, or the whole layer otherwise.</summary>
+    public bool Whole { get; private set; }
+
+    /// <summary>Compares the first <paramref name="count"/> objects of the list with what the layer
+    /// holds, and from now on takes them as held.</summary>
+    public void Update(DrawList list, int count)
+    {
+        Count = 0;
+        Whole = false;
+        _next.Clear();
+        var order = list.Objects;
+        for (int i = 0; i < count; i++)
+        {
+            if (!list.IsDrawn(i)) continue;
+            var o = order[i];
+            int hash = Hash(list, i);
+            var bounds = list.BoundsAt(i).Grown();
+            _next[o] = (hash, bounds);
+            if (_held.TryGetValue(o, out var was))
+            {
+                if (was.Hash == hash) continue;
+                Add(was.Bounds);
+            }
+            Add(bounds);
+        }
+        foreach (var (o, was) in _held)
+            if (!_next.ContainsKey(o)) Add(was.Bounds);
+        (_held, _next) = (_next, _held);
+    }
+
+    /// <summary>Forgets what is held: the next update finds every object new.</summary>
+    public void Forget() => _held.Clear();
+
+    private void Add(PixelRect r)
+    {
+        if (Whole) { _rects[0] = _rects[0].Union(r); return; }
+        // Rectangles that touch become one, so no pixel is drawn twice.
+        for (int i = 0; i < Count; i++)
+        {
+            if (!_rects[i].Overlaps(r)) continue;
+            r = r.Union(_rects[i]);
+            _rects[i] = _rects[--Count];
+            i = -1;
+        }
+        _rects[Count++] = r;
+        if (Count <= MaxRects) return;
+        var all = _rects[0];
+        for (int i = 1; i < Count; i++) all = all.Union(_rects[i]);
+        _rects[0] = all;
+        Count = 1;
+        Whole = true;
+    }
+
+    /// <summary>Everything an object's pixels depend on, but where it is in the list: objects
+    /// shown or hidden before it do not change it.</summary>
+    public static int Hash(DrawList list, int i)
+    {
+        var o = list.Objects[i];
+        ref readonly var look = ref list.LookAt(i);
+        var h = new HashCode();
+        h.Add(RuntimeHelpers.GetHashCode(o));
+        h.Add(o.TreeIndex);
+        h.Add(o.EffectiveOrder);
+        h.Add(look.T);
+        h.Add(look.Alpha);
+        h.Add(look.Shade);
+        h.Add(look.Grey);
+        h.Add(o.Rect.Width);
+        h.Add(o.Rect.Height);
+        if (o.Image is { } img)
+        {
+            h.Add(img.Enabled);
+            h.Add(img.Color);
+            h.Add(img.Sprite?.Source);
+            h.Add(img.Shape);
+            h.Add(img.Radius);
+            h.Add(img.Outline);
+            h.Add(img.OutlineWidth);
+            h.Add(img.KeepAspect);
+            h.Add(img.Tiled);
+        }
+        if (o.Label is { } l) { h.Add(l.Text); h.Add(l.Color); h.Add(l.Size); h.Add(l.Align); h.Add(l.Bold); }
+        if (o.RtlLabel is { } r) { h.Add(r.Text); h.Add(r.Color); h.Add(r.Size); h.Add(r.Align); h.Add(r.Bold); }
+        if (o.Input is { } f) { h.Add(f.Text); h.Add(f.Placeholder); h.Add(f.Focused); h.Add(f.Color); h.Add(f.Size); }
+        return h.ToHashCode();
+    }
+}
