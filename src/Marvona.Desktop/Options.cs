@@ -21,6 +21,9 @@ internal sealed class Options
     public (int W, int H)? WindowSize;
     public bool Bench;
     public bool BenchFloor;
+    public bool BenchGame;
+    public bool BenchStart;
+    public int BenchRuns = 5;
     public bool Help;
 
     public const string Usage = """
@@ -40,7 +43,10 @@ internal sealed class Options
           --frames N              how many frames --screenshot draws (default 60)
           --window WxH            the window's size in pixels (default: 540x960, or smaller to fit the screen)
           --bench                 measure start-up and frame times against an empty window
+          --bench-runs N          how many times the bench measures everything (default 5)
           --bench-floor           the empty window alone, as --bench measures it
+          --bench-game            the game's part of --bench: every kind of scene, one after another
+          --bench-start           start as a player does, draw the first frame and stop, as --bench measures it
           -h, --help              print this and stop
         exit codes: 0 done, 1 a script's expectation failed, 2 bad command line, 3 faults in the game's data,
           4 another copy of the game is using the preferences file, 5 no display
@@ -85,6 +91,11 @@ internal sealed class Options
                 case "--window": o.WindowSize = ParseSize(Next()); break;
                 case "--bench": o.Bench = true; break;
                 case "--bench-floor": o.BenchFloor = true; break;
+                case "--bench-game": o.BenchGame = true; break;
+                case "--bench-start": o.BenchStart = true; break;
+                case "--bench-runs":
+                    o.BenchRuns = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r is > 0 and <= 100 ? r : throw new OptionsException("--bench-runs takes a whole number from 1 to 100");
+                    break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new OptionsException($"unknown option {a}");
             }

@@ -17,6 +17,10 @@ internal static class BenchFloor
         long peak = BenchFigures.PeakMemory();
         Raylib.CloseWindow();
         Console.WriteLine(new BenchFigures(first, mean, p99, gc, peak).ToLine());
+        Console.WriteLine(BenchValues.ToLine(new Dictionary<string, double>
+        {
+            ["first"] = first, ["mean"] = mean, ["p99"] = p99, ["gc"] = gc, ["peak"] = peak,
+        }));
         return 0;
     }
 

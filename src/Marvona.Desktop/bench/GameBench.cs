@@ -1,63 +1,251 @@
 using System.Diagnostics;
 using System.Globalization;
 using Marvona.Desktop.Window;
+using Marvona.Platform;
 using Raylib_cs;
 
 namespace Marvona.Desktop.Bench;
 
-/// <summary>The game against the floor, in one run: start-up, steady frame times with a level on
-/// screen, collections and peak memory; then the floor in a child process; then the comparison.</summary>
+/// <summary>The game against the floor (an empty window), each in processes of their own, run
+/// several times: start-up, the frames of every kind of scene, collections, peak memory, start-up
+/// with many levels; then the table of every figure with its target.</summary>
 internal static class GameBench
 {
     public const string LevelScene = "1";
+    public const string DragLevel = "bench-drag";
+
+    /// <summary>The kinds of frames measured, in the order the game process plays them, with the
+    /// mean frame each may take against the floor's.</summary>
+    public static readonly (string Name, string Shown, double MeanTarget)[] Scenes =
+    {
+        ("still", "a still level", 1.3),
+        ("typing", "the board typed into, a letter every 4 frames", 1.5),
+        ("panel", "a feedback panel appearing", 1.5),
+        ("drag", "a piece dragged", 1.5),
+        ("ad", "the full-screen ad counting down", 1.5),
+    };
 
     public static int Run(Options o)
     {
         string dir = Path.Combine(Path.GetTempPath(), "marvona-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
-        o.Prefs ??= Path.Combine(dir, "prefs.json");
-        o.Log ??= Path.Combine(dir, "marvona.log");
-        o.WindowSize ??= (BenchFigures.Width, BenchFigures.Height);
-
-        BenchFigures game;
-        using (var w = GameWindow.Open(o, throttle: false, vsync: false))
+        try
         {
-            // Start as a player does, at the menu; then open the game scene and let its level show.
-            w.Game.Start(Program.FirstScene);
-            void Frame() => w.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: false);
-            Frame();
-            double first = BenchFigures.SinceProcessStart();
-            w.Game.LoadScene(LevelScene);
-            Frame();
-            while (w.Game.Scene!.Time < 0.3) Frame();
-            if (w.Game.Scene.Name != LevelScene)
+            var size = o.WindowSize ?? (BenchFigures.Width, BenchFigures.Height);
+            string content = GameSetup.FindContent(o.Content);
+            string shipped = o.Levels ?? Path.Combine(content, "levels");
+            string own = Path.Combine(dir, "levels-bench");
+            WriteLevels(shipped, own, -1, withDrag: true);
+            string many214 = Path.Combine(dir, "levels-214"), many2000 = Path.Combine(dir, "levels-2000");
+            WriteLevels(shipped, many214, 214, withDrag: false);
+            WriteLevels(shipped, many2000, 2000, withDrag: false);
+
+            var runs = new List<(Dictionary<string, double> Game, Dictionary<string, double> Floor, double Start214, double Start2000)>();
+            for (int r = 0; r < o.BenchRuns; r++)
             {
-                Console.Error.WriteLine($"marvona: the bench expected scene {LevelScene} on screen, got {w.Game.Scene.Name}");
-                return 1;
+                Console.Error.WriteLine($"marvona: bench run {r + 1} of {o.BenchRuns}");
+                var floor = Child(size, dir, "--bench-floor");
+                var game = Child(size, dir, "--bench-game", "--levels", own);
+                var s214 = Child(size, dir, "--bench-start", "--levels", many214);
+                var s2000 = Child(size, dir, "--bench-start", "--levels", many2000);
+                if (floor == null || game == null || s214 == null || s2000 == null) return 1;
+                runs.Add((game, floor, s214["first"], s2000["first"]));
             }
-            if (w.Game.Faults > 0)
-            {
-                Console.Error.WriteLine($"marvona: the game failed while warming up: {w.Game.LastFault}");
-                return 1;
-            }
+            return Report(runs, Console.Out) ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A levels folder: the shipped levels repeated up to <paramref name="count"/> (all of
+    /// them once for -1), and with a level of one piece to drag at the end.</summary>
+    internal static void WriteLevels(string shipped, string to, int count, bool withDrag)
+    {
+        Directory.CreateDirectory(to);
+        var names = File.ReadAllLines(Path.Combine(shipped, ContentCatalog.OrderFile))
+            .Select(l => l.Trim()).Where(l => l.StartsWith("- ", StringComparison.Ordinal)).Select(l => l[2..].Trim()).ToArray();
+        var order = new List<string>();
+        int n = count < 0 ? names.Length : count;
+        for (int i = 0; i < n; i++)
+        {
+            string name = count < 0 ? names[i] : $"copy-{i:0000}";
+            File.Copy(Path.Combine(shipped, names[i % names.Length] + ".yaml"), Path.Combine(to, name + ".yaml"));
+            order.Add("- " + name);
+        }
+        if (withDrag)
+        {
+            File.WriteAllText(Path.Combine(to, DragLevel + ".yaml"), """
+                kind: puzzle
+                riddle: "تکه را بکش."
+                costsEnergy: false
+                guide: PIC
+                hint: "بکش."
+                solution: "بکش."
+                stage:
+                  - name: Stage
+                    rect: [0, 380, 720, 600]
+                    children:
+                      - name: Piece
+                        rect: [300, 200, 120, 120]
+                        image: { sprite: "tile:ب" }
+                        drag: {}
+                check: []
+                clear: []
+                """);
+            order.Add("- " + DragLevel);
+        }
+        File.WriteAllLines(Path.Combine(to, ContentCatalog.OrderFile), order);
+    }
+
+    private static Dictionary<string, double>? Child((int W, int H) size, string dir, params string[] args)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string host = Environment.ProcessPath ?? "dotnet";
+        psi.FileName = host;
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+            psi.ArgumentList.Add(typeof(GameBench).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--window");
+        psi.ArgumentList.Add($"{size.W}x{size.H}");
+        // Each process starts as a fresh install: its own preferences and log.
+        string id = Guid.NewGuid().ToString("N");
+        psi.ArgumentList.Add("--prefs");
+        psi.ArgumentList.Add(Path.Combine(dir, id + ".json"));
+        psi.ArgumentList.Add("--log");
+        psi.ArgumentList.Add(Path.Combine(dir, id + ".log"));
+        using var p = Process.Start(psi);
+        if (p == null) { Console.Error.WriteLine($"marvona: could not start {args[0]}"); return null; }
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var values = BenchValues.Parse(output);
+        if (p.ExitCode != 0 || values == null)
+        {
+            Console.Error.WriteLine($"marvona: {args[0]} failed (exit {p.ExitCode}): {output}{err.Result}");
+            return null;
+        }
+        return values;
+    }
+
+    /// <summary>The process that starts as a player does, draws its first frame and stops.</summary>
+    public static int RunStart(Options o)
+    {
+        using var w = GameWindow.Open(o, throttle: false, vsync: false);
+        w.Game.Start(Program.FirstScene);
+        w.Frame(1f / 60, devices: false);
+        double first = BenchFigures.SinceProcessStart();
+        Console.WriteLine(BenchValues.ToLine(new Dictionary<string, double> { ["first"] = first, ["levels"] = w.Catalog.Levels.Count }));
+        return 0;
+    }
+
+    /// <summary>The game process: start-up, then every kind of scene, as a player reaches it.</summary>
+    public static int RunGame(Options o)
+    {
+        var values = new Dictionary<string, double>(StringComparer.Ordinal);
+        using var w = GameWindow.Open(o, throttle: false, vsync: false);
+        var game = w.Game;
+        void Frame() => w.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: false);
+        void Until(Func<bool> done, double maxSceneSeconds)
+        {
+            double end = game.Scene!.Time + maxSceneSeconds;
+            while (!done() && game.Scene!.Time < end) Frame();
+        }
+        void Settle(double seconds) { double end = game.Scene!.Time + seconds; Until(() => false, end - game.Scene!.Time); }
+        SceneObject Obj(string path) => game.Scene!.Find(path) ?? throw new InvalidOperationException($"the bench found no {path}");
+
+        game.Start(Program.FirstScene);
+        Frame();
+        values["first"] = BenchFigures.SinceProcessStart();
+        game.LoadScene(LevelScene);
+        Frame();
+        Settle(0.3);
+        if (game.Scene!.Name != LevelScene) return Fail($"expected scene {LevelScene} on screen, got {game.Scene.Name}");
+
+        void Measure(string name, Action<int> act)
+        {
+            int k = 0;
+            void Step() { act(k++); Frame(); }
             w.StepTicks = w.DrawTicks = 0;
-            var (mean, p99, gc) = BenchFigures.Measure(Frame);
+            var (mean, p99, gc) = BenchFigures.Measure(Step);
+            values[name + ".mean"] = mean;
+            values[name + ".p99"] = p99;
+            values[name + ".gc"] = gc;
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / BenchFigures.SteadyFrames;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game frame: {Ms(w.StepTicks):F2} ms in the game's step, {Ms(w.DrawTicks):F2} ms drawing, the rest in the buffer swap"));
-            game = new BenchFigures(first, mean, p99, gc, BenchFigures.PeakMemory());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"reload of scene {LevelScene} with {w.Catalog.Levels.Count} levels: {MedianReloadMs(w.Game, Frame):F1} ms (the frame that swaps the scene, median of 9)"));
+            values[name + ".step"] = Ms(w.StepTicks);
+            values[name + ".draw"] = Ms(w.DrawTicks);
+        }
+        // A tap that takes two frames: down on the first, up on the next.
+        void Tap(int k, int at, string path)
+        {
+            if (k == at) game.Pointer.Down(0, Obj(path).ScreenCenter);
+            else if (k == at + 1) game.Pointer.Up(0, Obj(path).ScreenCenter);
         }
 
-        var floor = RunFloor(o.WindowSize.Value);
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        if (floor == null) return 1;
-        return Report(game, floor, Console.Out) ? 0 : 1;
+        Measure("still", _ => { });
+
+        string[] typing = { "Levels/L000/Letters/K1", "Levels/L000/Letters/K2", "Levels/L000/Letters/K3", "Levels/L000/Clear" };
+        var typed = typing.Select(p => Obj(p).ScreenCenter).ToArray();
+        Measure("typing", k =>
+        {
+            var at = typed[k / 4 % typed.Length];
+            if (k % 4 == 0) game.Pointer.Down(0, at);
+            else if (k % 4 == 1) game.Pointer.Up(0, at);
+        });
+        Settle(0.3);
+
+        // A wrong answer on a level that costs no candle: the panel comes and stays a while.
+        Measure("panel", k => { Tap(k, 0, "Levels/L000/Letters/K1"); Tap(k, 4, "Levels/L000/Apply"); });
+        if (!Obj("Panels/Wrong").TakesPart && game.Scene.Time < 1) return Fail("the wrong-answer panel did not show");
+        Until(() => !Obj("Panels/Wrong").TakesPart, 10);
+
+        int drag = w.Catalog.Levels.Count - 1;
+        if (w.Catalog.Levels[drag].Name != DragLevel) return Fail($"the last level is not {DragLevel}");
+        game.Prefs.WriteInt("NL", drag);
+        game.LoadScene(LevelScene);
+        Frame();
+        Settle(0.3);
+        string piecePath = $"Levels/L{drag:000}/Stage/Piece";
+        var centre = Obj(piecePath).ScreenCenter;
+        game.Pointer.Down(0, centre);
+        Frame();
+        Measure("drag", k =>
+        {
+            float a = k * 0.05f;
+            game.Pointer.Move(0, centre + new Vec2(MathF.Cos(a) * 120, MathF.Sin(a) * 120));
+        });
+        if (Obj(piecePath).Drag!.Finger < 0) return Fail("the piece was not dragged");
+        game.Pointer.Up(0, centre);
+        Frame();
+
+        game.Prefs.WriteInt("NL", 0);
+        game.LoadScene(LevelScene);
+        Frame();
+        Settle(0.3);
+        game.Pointer.Down(0, Obj("Top/Video").ScreenCenter);
+        Frame();
+        game.Pointer.Up(0, Obj("Top/Video").ScreenCenter);
+        Until(() => game.Overlay?.Find("Ad/Countdown")?.TakesPart == true, 10);
+        if (game.Overlay == null) return Fail("the rewarded video did not show");
+        Settle(0.2);
+        Measure("ad", _ => { });
+
+        if (game.Faults > 0) return Fail($"the game failed: {game.LastFault}");
+        values["peak"] = BenchFigures.PeakMemory();
+        values["reload"] = MedianReloadMs(game, Frame);
+        Console.WriteLine(BenchValues.ToLine(values));
+        return 0;
+
+        int Fail(string why)
+        {
+            Console.Error.WriteLine($"marvona: the bench {why}");
+            return 1;
+        }
     }
 
     // What "next level" costs: the frame in which the game scene is built anew and its level shown.
-    private static double MedianReloadMs(Marvona.Platform.Game game, Action frame)
+    private static double MedianReloadMs(Game game, Action frame)
     {
         var times = new List<double>();
         for (int i = 0; i < 9; i++)
@@ -72,45 +260,55 @@ internal static class GameBench
         return times[times.Count / 2];
     }
 
-    private static BenchFigures? RunFloor((int W, int H) size)
+    private static double Median(IEnumerable<double> v)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string host = Environment.ProcessPath ?? "dotnet";
-        psi.FileName = host;
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-            psi.ArgumentList.Add(typeof(GameBench).Assembly.Location);
-        psi.ArgumentList.Add("--bench-floor");
-        psi.ArgumentList.Add("--window");
-        psi.ArgumentList.Add($"{size.W}x{size.H}");
-        using var p = Process.Start(psi);
-        if (p == null) { Console.Error.WriteLine("marvona: could not start the floor process"); return null; }
-        var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var figures = BenchFigures.Parse(output);
-        if (p.ExitCode != 0 || figures == null)
-            Console.Error.WriteLine($"marvona: the floor process failed (exit {p.ExitCode}): {output}{err.Result}");
-        return figures;
+        var s = v.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    /// <summary>Prints both columns, the ratios and the targets; true when every target is met.</summary>
-    internal static bool Report(BenchFigures game, BenchFigures floor, TextWriter w)
+    /// <summary>Prints every figure as min/median/max over the runs, the ratios to the floor of the
+    /// same run, and the targets (met by the median); true when every target is met.</summary>
+    internal static bool Report(IReadOnlyList<(Dictionary<string, double> Game, Dictionary<string, double> Floor, double Start214, double Start2000)> runs, TextWriter w)
     {
-        static string Mb(long b) => (b / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture);
         static string F(double v, string f = "F2") => v.ToString(f, CultureInfo.InvariantCulture);
-        static string Ratio(double a, double b) => b > 0 ? F(a / b) + "x" : "-";
-        bool startOk = game.FirstFrameSeconds <= 1.0;
-        bool meanOk = game.MeanMs <= 1.5 * floor.MeanMs;
-        bool gcOk = game.Collections == 0;
-        bool memOk = game.PeakBytes - floor.PeakBytes <= 80L * 1024 * 1024;
-        static string Mark(bool ok) => ok ? "ok" : "MISSED";
+        static string Three(IEnumerable<double> v, string f = "F2")
+        {
+            var a = v.ToArray();
+            return $"{F(a.Min(), f)}/{F(Median(a), f)}/{F(a.Max(), f)}";
+        }
+        bool all = true;
+        string Mark(bool ok) { all &= ok; return ok ? "ok" : "MISSED"; }
+        w.WriteLine($"{runs.Count} runs; each cell min/median/max; ratios to the empty window of the same run");
+        w.WriteLine($"{"",-30}{"game",-24}{"floor",-24}{"ratio",-20}target (median)");
+        void Row(string label, Func<int, double> game, Func<int, double>? floor, Func<int, double>? ratio, string target, bool ok, string f = "F2")
+        {
+            var idx = Enumerable.Range(0, runs.Count);
+            w.WriteLine($"{label,-30}{Three(idx.Select(game), f),-24}{(floor == null ? "" : Three(idx.Select(floor), f)),-24}"
+                + $"{(ratio == null ? "" : Three(idx.Select(ratio)) + "x"),-20}{target}: {Mark(ok)}");
+        }
+        double Med(Func<int, double> f) => Median(Enumerable.Range(0, runs.Count).Select(f));
 
-        w.WriteLine($"{"",-28}{"game",12}{"floor",12}{"ratio",10}  target");
-        w.WriteLine($"{"first frame (s)",-28}{F(game.FirstFrameSeconds, "F3"),12}{F(floor.FirstFrameSeconds, "F3"),12}{Ratio(game.FirstFrameSeconds, floor.FirstFrameSeconds),10}  game ≤ 1 s: {Mark(startOk)}");
-        w.WriteLine($"{"mean frame (ms)",-28}{F(game.MeanMs),12}{F(floor.MeanMs),12}{Ratio(game.MeanMs, floor.MeanMs),10}  ≤ 1.5x floor: {Mark(meanOk)}");
-        w.WriteLine($"{"99th percentile frame (ms)",-28}{F(game.P99Ms),12}{F(floor.P99Ms),12}{Ratio(game.P99Ms, floor.P99Ms),10}");
-        w.WriteLine($"{"collections in 600 frames",-28}{game.Collections,12}{floor.Collections,12}{"",10}  game 0: {Mark(gcOk)}");
-        w.WriteLine($"{"peak memory (MB)",-28}{Mb(game.PeakBytes),12}{Mb(floor.PeakBytes),12}{Ratio(game.PeakBytes, floor.PeakBytes),10}  ≤ floor + 80 MB (+{Mb(game.PeakBytes - floor.PeakBytes)}): {Mark(memOk)}");
-        return startOk && meanOk && gcOk && memOk;
+        Row("first frame (s)", i => runs[i].Game["first"], i => runs[i].Floor["first"], i => runs[i].Game["first"] / runs[i].Floor["first"],
+            "≤ 2.5x", Med(i => runs[i].Game["first"] / runs[i].Floor["first"]) <= 2.5, "F3");
+        Row("start-up, 214 levels (s)", i => runs[i].Start214, null, null, "-", true, "F3");
+        Row("start-up, 2000 levels (s)", i => runs[i].Start2000, null, i => runs[i].Start2000 / runs[i].Start214,
+            "≤ 1.5x the 214", Med(i => runs[i].Start2000 / runs[i].Start214) <= 1.5, "F3");
+        foreach (var (name, shown, target) in Scenes)
+        {
+            w.WriteLine($"{shown}:");
+            Row("  mean frame (ms)", i => runs[i].Game[name + ".mean"], i => runs[i].Floor["mean"], i => runs[i].Game[name + ".mean"] / runs[i].Floor["mean"],
+                $"≤ {F(target, "F1")}x", Med(i => runs[i].Game[name + ".mean"] / runs[i].Floor["mean"]) <= target);
+            Row("  99th percentile (ms)", i => runs[i].Game[name + ".p99"], i => runs[i].Floor["p99"], i => runs[i].Game[name + ".p99"] / runs[i].Floor["p99"],
+                "≤ 2x", Med(i => runs[i].Game[name + ".p99"] / runs[i].Floor["p99"]) <= 2);
+            Row("  collections", i => runs[i].Game[name + ".gc"], i => runs[i].Floor["gc"], null, "0 in every run",
+                runs.All(r => r.Game[name + ".gc"] == 0), "F0");
+            Row("  step / drawing (ms)", i => runs[i].Game[name + ".step"], null, null, "-", true);
+            Row("", i => runs[i].Game[name + ".draw"], null, null, "-", true);
+        }
+        const double Mb = 1024 * 1024;
+        Row("peak memory (MB)", i => runs[i].Game["peak"] / Mb, i => runs[i].Floor["peak"] / Mb, null,
+            "≤ floor + 60 MB", Med(i => (runs[i].Game["peak"] - runs[i].Floor["peak"]) / Mb) <= 60, "F1");
+        Row("reload of scene 1 (ms)", i => runs[i].Game["reload"], null, null, "-", true, "F1");
+        return all;
     }
 }

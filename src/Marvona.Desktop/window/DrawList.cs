@@ -63,6 +63,10 @@ internal sealed class DrawList
     public IReadOnlyList<SceneObject> Objects { get; private set; } = Array.Empty<SceneObject>();
 
     public bool IsDrawn(int i) => _drawn[i];
+    /// <summary>The scene time the list was worked out for.</summary>
+    public double Time { get; private set; }
+    /// <summary>Whether a focused input's caret is drawn at this time (it blinks twice a second).</summary>
+    public bool CaretOn => ((long)(Time * 2) & 1) == 0;
     /// <summary>Where a drawn object's pixels can lie, in window pixels.</summary>
     public PixelRect BoundsAt(int i) => _bounds[i];
     public ref readonly Look LookAt(int i) => ref _looks[i];
@@ -72,6 +76,7 @@ internal sealed class DrawList
     public void Compute(IReadOnlyList<SceneObject> order, Letterbox box, double time, DrawList? above = null)
     {
         Objects = order;
+        Time = time;
         _coverCount = 0;
         if (above != null)
             for (int i = 0; i < above._coverCount; i++) AddCover(above._cover[i]);

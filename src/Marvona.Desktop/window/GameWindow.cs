@@ -51,6 +51,8 @@ internal sealed class GameWindow : IDisposable
             return Program.NoDisplayExit;
         }
         if (o.BenchFloor) return BenchFloor.Run(o);
+        if (o.BenchGame) return GameBench.RunGame(o);
+        if (o.BenchStart) return GameBench.RunStart(o);
         if (o.Bench) return GameBench.Run(o);
 
         string? script = null;

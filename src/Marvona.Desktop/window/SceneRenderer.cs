@@ -67,12 +67,15 @@ internal sealed class SceneRenderer : IDisposable
         DrawBars(box);
     }
 
-    /// <summary>A list drawn over its kept layer: the still objects from the layer, the rest live.</summary>
+    /// <summary>A list drawn over its kept layer: the still objects from the layer (drawn again
+    /// only where they changed), the rest live.</summary>
     private void DrawKept(DrawList list, StillLayer layer, double time, Letterbox box)
     {
         int still = StillLayer.StillPrefix(list);
         _current = list;
         _time = time;
+        // What moves by itself is drawn on the screen, not into the layer: blended into the
+        // layer's texture, its soft edges would come out a shade apart.
         if (still > 0 && layer.TryDraw(list, still, box, _drawRange))
         {
             DrawObjects(list, time, still, list.Objects.Count);

@@ -101,7 +101,7 @@ internal sealed class StillDiff
         }
         if (o.Label is { } l) { h.Add(l.Text); h.Add(l.Color); h.Add(l.Size); h.Add(l.Align); h.Add(l.Bold); }
         if (o.RtlLabel is { } r) { h.Add(r.Text); h.Add(r.Color); h.Add(r.Size); h.Add(r.Align); h.Add(r.Bold); }
-        if (o.Input is { } f) { h.Add(f.Text); h.Add(f.Placeholder); h.Add(f.Focused); h.Add(f.Color); h.Add(f.Size); }
+        if (o.Input is { } f) { h.Add(f.Text); h.Add(f.Placeholder); h.Add(f.Focused); h.Add(f.Focused && list.CaretOn); h.Add(f.Color); h.Add(f.Size); }
         return h.ToHashCode();
     }
 }

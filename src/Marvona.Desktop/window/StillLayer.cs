@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Marvona.Desktop.Window;
 
 /// <summary>Keeps what lies below the first moving object of the scene, drawn at the window's own
-/// pixel size, and draws it again as one quad while nothing in it changes. The software rasteriser
-/// pays for every layer of every pixel; most frames of a level change only a flickering candle.
-/// The copy is pixel for pixel what the renderer would draw, so it is exactly as crisp.</summary>
+/// pixel size, and draws again only the rectangles of it that changed; then it goes on screen as
+/// one opaque quad. The software rasteriser pays for every layer of every pixel; most frames of a
+/// level change only a flickering candle. The copy is pixel for pixel what the renderer would
+/// draw, so it is exactly as crisp.</summary>
 internal sealed class StillLayer : IDisposable
 {
     // Fewer objects than this are cheaper to draw than to keep.
@@ -55,7 +56,7 @@ internal sealed class StillLayer : IDisposable
             }
             if (o.Label is { } l) { h.Add(l.Text); h.Add(l.Color); }
             if (o.RtlLabel is { } r) { h.Add(r.Text); h.Add(r.Color); }
-            if (o.Input is { } f) { h.Add(f.Text); h.Add(f.Focused); }
+            if (o.Input is { } f) { h.Add(f.Text); h.Add(f.Focused); h.Add(f.Focused && list.CaretOn); }
         }
         long a = h.ToHashCode();
         return (a << 32) ^ (uint)count;
