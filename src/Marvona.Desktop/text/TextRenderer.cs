@@ -15,7 +15,9 @@ namespace Marvona.Desktop.Text;
 public sealed class TextRenderer : IDisposable
 {
     public const int DefaultMaxCachedTextures = 512;
-    public const long DefaultMaxCachedBytes = 64L * 1024 * 1024;
+    // A whole screen of text is a few megabytes of textures; the software rasteriser keeps every
+    // texture in main memory, so the budget is what bounds the window's memory, not the count.
+    public const long DefaultMaxCachedBytes = 24L * 1024 * 1024;
     /// <summary>Larger bitmaps are refused: GL drivers cap texture sides, and such a label needs wrapping.</summary>
     public const int MaxBitmapSidePx = 8192;
     public const float MaxSizePx = 1024f;

@@ -92,6 +92,23 @@ public sealed class RewardedSceneTests
     }
 
     [Fact]
+    public void TheCountdownTextIsMadeOnceASecondAndIsTheSameTextBetween()
+    {
+        using var g = Start(coins: 10);
+        g.Tap("Watch");
+        g.Seconds(Response(g) + 1.2);
+        Assert.NotNull(g.Game.Overlay);
+        string first = AdTestContent.OverlayText(g);
+        g.Frames(5);
+        // Not a new string every frame: nothing is allocated while the second lasts.
+        Assert.Same(first, AdTestContent.OverlayText(g));
+        g.Seconds(1);
+        string next = AdTestContent.OverlayText(g);
+        Assert.NotEqual(first, next);
+        Assert.Matches("^[۰-۹]+ ثانیه تا جایزه$", next);
+    }
+
+    [Fact]
     public void AVideoWatchedToTheEndPaysTwoOnceAndShowsNoError()
     {
         using var g = Start(coins: 10);
@@ -192,3 +209,4 @@ public sealed class RewardedSceneTests
         Assert.True(g.Shown("Panels/Failed"));
     }
 }
+

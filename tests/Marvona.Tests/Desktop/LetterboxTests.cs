@@ -99,4 +99,23 @@ public class BenchFiguresTests
             System.Globalization.CultureInfo.CurrentCulture = before;
         }
     }
+
+    [Fact]
+    public void Named_figures_survive_the_trip_in_any_culture_and_a_word_for_a_number_is_refused()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("fa-IR");
+        try
+        {
+            var values = new Dictionary<string, double> { ["still.mean"] = 3.125, ["peak"] = 204_000_000, ["gc"] = 0 };
+            var back = BenchValues.Parse("noise\n" + BenchValues.ToLine(values) + "\n");
+            Assert.Equal(values, back);
+            Assert.Null(BenchValues.Parse("bench-values first=0.1 mean=oops"));
+            Assert.Null(BenchValues.Parse("no figures here"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
 }

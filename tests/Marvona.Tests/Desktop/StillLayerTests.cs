@@ -137,4 +137,86 @@ public class StillLayerTests
         act(g);
         Assert.True(before != Look(g).Signature, change);
     }
+    /// <summary>The diff of the kept part across one change: the list before, the list after.</summary>
+    private static (DrawList Before, DrawList After, StillDiff Diff) Diff(TestGame g, Action<TestGame> act)
+    {
+        var before = new DrawList(_ => false);
+        var diff = new StillDiff();
+        before.Compute(g.Scene.ShownDrawOrder.ToArray(), Box, g.Scene.Time);
+        diff.Update(before, StillLayer.StillPrefix(before));
+        act(g);
+        var after = new DrawList(_ => false);
+        after.Compute(g.Scene.ShownDrawOrder, Box, g.Scene.Time);
+        diff.Update(after, StillLayer.StillPrefix(after));
+        return (before, after, diff);
+    }
+
+    private static Marvona.Desktop.Window.PixelRect? BoundsOf(DrawList list, string name)
+    {
+        for (int i = 0; i < list.Objects.Count; i++)
+            if (list.Objects[i].Name == name && list.IsDrawn(i)) return list.BoundsAt(i);
+        return null;
+    }
+
+    private static bool Covered(StillDiff d, Marvona.Desktop.Window.PixelRect r)
+    {
+        for (int i = 0; i < d.Count; i++)
+            if (d[i].Contains(r)) return true;
+        return false;
+    }
+
+    private static bool Touched(StillDiff d, Marvona.Desktop.Window.PixelRect r)
+    {
+        for (int i = 0; i < d.Count; i++)
+            if (d[i].Overlaps(r)) return true;
+        return false;
+    }
+
+    public static TheoryData<string, Action<TestGame>, string, string> LocalChanges => new()
+    {
+        { "a new text", g => g.Obj("Label").RtlLabel!.Text = "خداحافظ", "Label", "Plain" },
+        { "a colour", g => g.Obj("Plain").Image!.Color = new Marvona.Platform.Color4(1, 0, 0, 1), "Plain", "Label" },
+        { "an object hidden", g => g.Obj("Plain").SetShown(false), "Plain", "Tile" },
+        { "a moved object", g => g.Obj("Plain").Rect.AnchoredPosition = new Marvona.Platform.Vec2(5, 0), "Plain", "Tile" },
+        { "a button held down", g => { g.Game.Pointer.Down(0, g.Obj("Tile").ScreenCenter); g.Frames(1); }, "Tile", "Plain" },
+        { "another picture", g => g.Obj("Tile").Image!.Sprite = new Marvona.Platform.SpriteRef("tile:پ"), "Tile", "Label" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalChanges))]
+    public void A_change_redraws_where_the_object_was_and_is_and_nowhere_else(string change, Action<TestGame> act, string changed, string untouched)
+    {
+        using var g = TestGame.Start(Scene);
+        g.Frames(1);
+        var (before, after, diff) = Diff(g, act);
+        Assert.False(diff.Whole, change);
+        Assert.True(Covered(diff, BoundsOf(before, changed)!.Value), $"{change}: where it was");
+        if (BoundsOf(after, changed) is { } now) Assert.True(Covered(diff, now), $"{change}: where it is");
+        Assert.False(Touched(diff, BoundsOf(after, untouched)!.Value), $"{change}: {untouched} is drawn again");
+    }
+
+    [Fact]
+    public void Frames_with_nothing_changed_redraw_nothing_while_the_candle_flickers()
+    {
+        using var g = TestGame.Start(Scene);
+        g.Frames(1);
+        var (_, _, diff) = Diff(g, g => g.Frames(30));
+        Assert.Equal(0, diff.Count);
+    }
+
+    [Fact]
+    public void Many_separate_changes_become_one_rectangle_around_them_all()
+    {
+        var squares = string.Concat(Enumerable.Range(0, 12).Select(i =>
+            $"  - name: S{i}\n    rect: [{20 + i % 4 * 170}, {20 + i / 4 * 300}, 100, 100]\n    image: {{ color: \"#ffffff\" }}\n"));
+        using var g = TestGame.Start("name: \"1\"\nobjects:\n" + squares);
+        g.Frames(1);
+        var (_, after, diff) = Diff(g, g =>
+        {
+            for (int i = 0; i < 12; i++) g.Obj($"S{i}").Image!.Color = new Marvona.Platform.Color4(1, 0, 0, 1);
+        });
+        Assert.True(diff.Whole);
+        Assert.Equal(1, diff.Count);
+        for (int i = 0; i < 12; i++) Assert.True(diff[0].Contains(BoundsOf(after, $"S{i}")!.Value), $"S{i}");
+    }
 }

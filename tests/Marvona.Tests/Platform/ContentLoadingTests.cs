@@ -387,4 +387,13 @@ public class ContentLoadingTests
         Assert.Equal("Levels/L001/Title", arg.Object.Path);
         Assert.Equal(2, g.Get<Marvona.Core.Level_Manager>().LL.Length);
     }
+
+    [Fact]
+    public void Hundreds_of_levels_load_though_together_they_expand_past_the_limit_of_one_file()
+    {
+        using var s = new Marvona.Tests.Driver.Scripts();
+        var catalog = ContentCatalog.Load(TestGame.RepoContent, s.RepeatLevels(260));
+        Assert.Equal(260, catalog.Levels.Count);
+        Assert.Equal("copy-259", catalog.Levels[^1].Name);
+    }
 }
