@@ -50,8 +50,8 @@ public static class Program
 
     private static int ListLevels(Options o)
     {
-        var catalog = ContentCatalog.Load(GameSetup.FindContent(o.Content), o.Levels);
-        foreach (var l in catalog.Levels) Console.WriteLine($"{l.Index} {l.Kind} {l.File}");
+        foreach (var l in ContentCatalog.ReadPlayOrder(GameSetup.FindContent(o.Content), o.Levels))
+            Console.WriteLine($"{l.Index} {l.Kind} {l.File}");
         return 0;
     }
 

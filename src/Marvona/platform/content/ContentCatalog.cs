@@ -21,6 +21,37 @@ public sealed partial class ContentCatalog
     public IReadOnlyList<LevelInfo> Levels { get; }
     public IEnumerable<string> SceneNames => _scenes.Keys;
 
+    /// <summary>The play order with each level's kind, read from the levels folder alone (the order
+    /// and the level files, nothing else): what <c>--list-levels</c> prints. Throws a
+    /// ContentException when the order or a level file cannot be read.</summary>
+    public static IReadOnlyList<LevelInfo> ReadPlayOrder(string contentDir, string? levelsDir = null)
+    {
+        var errors = new List<ContentError>();
+        string Display(string path)
+        {
+            var parent = Path.GetDirectoryName(Path.GetFullPath(contentDir)) ?? "";
+            var rel = Path.GetRelativePath(parent, Path.GetFullPath(path));
+            return rel.StartsWith("..", StringComparison.Ordinal) ? path : rel.Replace('\\', '/');
+        }
+        YNode? Read(string file)
+        {
+            try { return YamlFiles.Parse(file, Display(file)); }
+            catch (ContentException e) { errors.AddRange(e.Errors); return null; }
+        }
+        var order = PlayOrder(levelsDir ?? Path.Combine(contentDir, "levels"), Display, Read, errors);
+        var levels = new List<LevelInfo>();
+        foreach (var (name, file, _) in order)
+        {
+            if (Read(file) is not { } node) continue;
+            string shown = Display(file);
+            var kind = node is YMap map ? ObjectParser.Text(map.Get("kind")) : null;
+            if (string.IsNullOrEmpty(kind)) { errors.Add(new ContentError(shown, node.Line, "kind", "missing: the level's kind")); continue; }
+            levels.Add(new LevelInfo(levels.Count, kind, shown, name));
+        }
+        if (errors.Count > 0) throw new ContentException(errors);
+        return levels;
+    }
+
     /// <summary>Reads everything; throws a ContentException listing every fault found.</summary>
     public static ContentCatalog Load(string contentDir, string? levelsDir = null)
     {
