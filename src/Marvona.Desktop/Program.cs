@@ -51,7 +51,7 @@ public static class Program
     private static int ListLevels(Options o)
     {
         foreach (var l in ContentCatalog.ReadPlayOrder(GameSetup.FindContent(o.Content), o.Levels))
-            Console.WriteLine($"{l.Index} {l.Kind} {l.File}");
+            Console.WriteLine(l.Puzzles.Count == 0 ? $"{l.Index} {l.Kind} {l.File}" : $"{l.Index} {l.Kind} {l.File} {string.Join("+", l.Puzzles)}");
         return 0;
     }
 

@@ -46,10 +46,34 @@ public sealed partial class ContentCatalog
             string shown = Display(file);
             var kind = node is YMap map ? ObjectParser.Text(map.Get("kind")) : null;
             if (string.IsNullOrEmpty(kind)) { errors.Add(new ContentError(shown, node.Line, "kind", "missing: the level's kind")); continue; }
-            levels.Add(new LevelInfo(levels.Count, kind, shown, name));
+            levels.Add(new LevelInfo(levels.Count, kind, shown, name) { Puzzles = PuzzleClasses(node) });
         }
         if (errors.Count > 0) throw new ContentException(errors);
         return levels;
+    }
+
+    // The puzzle components a level file names, in the order it names them.
+    private static IReadOnlyList<string> PuzzleClasses(YNode level)
+    {
+        var found = new List<string>();
+        void Walk(YNode n)
+        {
+            if (n is YMap m)
+            {
+                foreach (var (k, v) in m.Entries)
+                {
+                    if (k == "components" && v is YSeq comps)
+                        foreach (var c in comps.Items)
+                            if (c is YMap { Entries.Count: 1 } cm && ComponentTypes.Find(cm.Entries[0].Key)?.Namespace == "Marvona.Puzzles"
+                                && !found.Contains(cm.Entries[0].Key))
+                                found.Add(cm.Entries[0].Key);
+                    Walk(v);
+                }
+            }
+            else if (n is YSeq q) foreach (var i in q.Items) Walk(i);
+        }
+        Walk(level);
+        return found;
     }
 
     /// <summary>Reads everything; throws a ContentException listing every fault found.</summary>

@@ -46,4 +46,8 @@ internal sealed record SceneDef(string Name, string File, IReadOnlyList<ObjectDe
 
 /// <summary>A level as read from its file, before its template expands it.</summary>
 /// <summary>A level of the play order: its place, kind, file and name (the file's name).</summary>
-public sealed record LevelInfo(int Index, string Kind, string File, string Name);
+public sealed record LevelInfo(int Index, string Kind, string File, string Name)
+{
+    /// <summary>The puzzle classes the level's file names (none for a plain riddle).</summary>
+    public IReadOnlyList<string> Puzzles { get; init; } = Array.Empty<string>();
+}
