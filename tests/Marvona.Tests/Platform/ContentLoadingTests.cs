@@ -400,19 +400,21 @@ public class ContentLoadingTests
     [Fact]
     public void The_level_list_is_what_the_game_loads_and_needs_only_the_levels_folder()
     {
-        Assert.Equal(ContentCatalog.Load(TestGame.RepoContent).Levels, ContentCatalog.ReadPlayOrder(TestGame.RepoContent));
+        static IEnumerable<(int, string, string, string)> Fields(IEnumerable<LevelInfo> l) => l.Select(x => (x.Index, x.Kind, x.File, x.Name));
+        Assert.Equal(Fields(ContentCatalog.Load(TestGame.RepoContent).Levels), Fields(ContentCatalog.ReadPlayOrder(TestGame.RepoContent)));
 
         // A broken scene and no template at all: the game would not start, the list still reads.
         var dir = TestGame.WriteContent(new Dictionary<string, string>
         {
             ["scenes/s.yaml"] = "name: [",
             ["levels/b-two.yaml"] = "kind: riddle\n",
-            ["levels/a-one.yaml"] = "kind: puzzle\nstage: []\n",
+            ["levels/a-one.yaml"] = "kind: puzzle\nstage:\n  - name: S\n    components:\n      - Kado: {}\n      - OfThisTime: {}\n",
         });
         try
         {
             var listed = ContentCatalog.ReadPlayOrder(Path.Combine(dir, "content"));
             Assert.Equal(new[] { (0, "puzzle", "a-one"), (1, "riddle", "b-two") }, listed.Select(l => (l.Index, l.Kind, l.Name)));
+            Assert.Equal(new[] { "Kado" }, listed[0].Puzzles); // the puzzle, not the helpers beside it
             Assert.Throws<ContentException>(() => ContentCatalog.Load(Path.Combine(dir, "content")));
         }
         finally { Directory.Delete(dir, true); }
