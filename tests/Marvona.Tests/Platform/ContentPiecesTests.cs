@@ -144,6 +144,11 @@ public class ContentPiecesTests
             "content/pieces/badge.yaml:8: Top.name: every object needs a name without \"/\" or \"#\" that does not start with \"@\" or \".\" (in the piece used at content/scenes/s.yaml:5)"
         },
         {
+            "one fault in a piece used twice is told once",
+            new() { ["pieces/badge.yaml"] = Badge, ["scenes/s.yaml"] = "name: s\nobjects:\n  - use: badge\n    with: { name: A/B, text: t, rect: [0, 0, 1, 1] }\n  - use: badge\n    with: { name: C/D, text: t, rect: [0, 0, 1, 1] }\n" },
+            "that does not start with \"@\" or \".\" (and 1 more place like it) (in the piece used at content/scenes/s.yaml:3)"
+        },
+        {
             "a piece that uses itself",
             new() { ["pieces/loop.yaml"] = "objects:\n  - use: loop\n", ["scenes/s.yaml"] = "name: s\nobjects:\n  - use: loop\n" },
             "use: the piece \"loop\" uses itself (through loop)"
