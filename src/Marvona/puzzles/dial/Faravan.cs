@@ -35,15 +35,7 @@ public sealed class Faravan : Component
     public void Apply()
     {
         bool correct = Number >= Least;
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear() => Number = Start;

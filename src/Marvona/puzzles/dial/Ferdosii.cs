@@ -30,15 +30,7 @@ public sealed class Ferdosii : Component
     public void Apply()
     {
         bool correct = (Odd(Check_31) && Check_30 == Thirty) || (Check_31 == Thirty && Odd(Check_30));
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

@@ -28,15 +28,7 @@ public sealed class Kado : Component
     public void Apply()
     {
         bool correct = (Number1 == Low && Number2 == High) || (Number1 == High && Number2 == Low);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

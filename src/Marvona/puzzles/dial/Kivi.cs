@@ -27,39 +27,13 @@ public sealed class Kivi : Component
         Up2Btn.Interactable = NL_Word_2 != WheelLetters.Last;
     }
 
-    public void Up1()
-    {
-        NL_Word_1 = NL_Word_1 + 1;
-        Word_1();
-    }
+    public void Up1() => WheelLetters.Step(ref NL_Word_1, +1, Check_1);
+    public void Down1() => WheelLetters.Step(ref NL_Word_1, -1, Check_1);
+    public void Up2() => WheelLetters.Step(ref NL_Word_2, +1, Check_2);
+    public void Down2() => WheelLetters.Step(ref NL_Word_2, -1, Check_2);
 
-    public void Down1()
-    {
-        NL_Word_1 = NL_Word_1 - 1;
-        Word_1();
-    }
-
-    public void Up2()
-    {
-        NL_Word_2 = NL_Word_2 + 1;
-        Word_2();
-    }
-
-    public void Down2()
-    {
-        NL_Word_2 = NL_Word_2 - 1;
-        Word_2();
-    }
-
-    public void Word_1()
-    {
-        if (WheelLetters.OnWheel(NL_Word_1)) Check_1.Text = WheelLetters.Of(NL_Word_1);
-    }
-
-    public void Word_2()
-    {
-        if (WheelLetters.OnWheel(NL_Word_2)) Check_2.Text = WheelLetters.Of(NL_Word_2);
-    }
+    public void Word_1() => WheelLetters.Show(NL_Word_1, Check_1);
+    public void Word_2() => WheelLetters.Show(NL_Word_2, Check_2);
 
     public void Apply()
     {
@@ -67,23 +41,13 @@ public sealed class Kivi : Component
             || NL_Word_1 == Q
             || (NL_Word_1 == V && NL_Word_2 == Q)
             || NL_Word_2 == K;
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()
     {
-        NL_Word_1 = WheelLetters.First;
-        NL_Word_2 = WheelLetters.First;
-        Check_1.Text = WheelLetters.Of(WheelLetters.First);
-        Check_2.Text = WheelLetters.Of(WheelLetters.First);
+        WheelLetters.Reset(ref NL_Word_1, Check_1);
+        WheelLetters.Reset(ref NL_Word_2, Check_2);
         Up1Btn.Interactable = true;
         Up2Btn.Interactable = true;
         Down1Btn.Interactable = false;

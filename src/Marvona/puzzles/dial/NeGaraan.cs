@@ -50,15 +50,7 @@ public sealed class NeGaraan : Component
     public void Apply()
     {
         bool correct = NL_N > NL_S && NL_N > NL_Gh && NL_N > NL_B;
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

@@ -55,60 +55,24 @@ public sealed class TooTi : Component
         }
     }
 
-    public void RightUP()
-    {
-        NL_Word_1 = NL_Word_1 + 1;
-        Word_1();
-    }
+    public void RightUP() => WheelLetters.Step(ref NL_Word_1, +1, Check_1);
+    public void LeftUP() => WheelLetters.Step(ref NL_Word_1, -1, Check_1);
+    public void RightDOWN() => WheelLetters.Step(ref NL_Word_2, +1, Check_2);
+    public void LeftDOWN() => WheelLetters.Step(ref NL_Word_2, -1, Check_2);
 
-    public void LeftUP()
-    {
-        NL_Word_1 = NL_Word_1 - 1;
-        Word_1();
-    }
-
-    public void RightDOWN()
-    {
-        NL_Word_2 = NL_Word_2 + 1;
-        Word_2();
-    }
-
-    public void LeftDOWN()
-    {
-        NL_Word_2 = NL_Word_2 - 1;
-        Word_2();
-    }
-
-    public void Word_1()
-    {
-        if (WheelLetters.OnWheel(NL_Word_1)) Check_1.Text = WheelLetters.Of(NL_Word_1);
-    }
-
-    public void Word_2()
-    {
-        if (WheelLetters.OnWheel(NL_Word_2)) Check_2.Text = WheelLetters.Of(NL_Word_2);
-    }
+    public void Word_1() => WheelLetters.Show(NL_Word_1, Check_1);
+    public void Word_2() => WheelLetters.Show(NL_Word_2, Check_2);
 
     public void Apply()
     {
         bool correct = NL_Word_1 == T && NL_Word_2 == T;
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()
     {
-        NL_Word_1 = WheelLetters.First;
-        NL_Word_2 = WheelLetters.First;
-        Check_1.Text = WheelLetters.Of(WheelLetters.First);
-        Check_2.Text = WheelLetters.Of(WheelLetters.First);
+        WheelLetters.Reset(ref NL_Word_1, Check_1);
+        WheelLetters.Reset(ref NL_Word_2, Check_2);
         Left_Up.Interactable = false;
         Left_Up_Move.Interactable = false;
         Right_Up.Interactable = true;

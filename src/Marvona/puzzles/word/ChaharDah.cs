@@ -7,8 +7,8 @@ namespace Marvona.Puzzles;
 /// first digit, so a number cannot start with 0.</summary>
 public sealed class ChaharDah : Component
 {
-    // More than this many digits already added refuses the next press.
-    private const int RefuseAbove = 2;
+    // The most digits it takes: a press past them shows the full marker.
+    private const int Most = 3;
 
     [FixedLength(5)] public string[] Numbers = Array.Empty<string>();
     public string CheckAnswer = "";
@@ -28,29 +28,15 @@ public sealed class ChaharDah : Component
 
     private void Add(int k, bool firstShowsZero)
     {
-        if (Value_Nessasry > RefuseAbove)
-        {
-            Space_Is_Full.Show();
-            return;
-        }
         bool first = Value_Nessasry == 0;
-        CheckAnswer = CheckAnswer + Numbers[k];
-        Value_Nessasry = Value_Nessasry + 1;
-        if (first && firstShowsZero) Btn_0.Show();
+        if (LetterPick.Add(ref CheckAnswer, ref Value_Nessasry, Most, Numbers[k], Space_Is_Full) && first && firstShowsZero)
+            Btn_0.Show();
     }
 
     public void Apply()
     {
         bool correct = string.Equals(CheckAnswer, Answer, StringComparison.Ordinal);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

@@ -49,15 +49,7 @@ public sealed class Derayat : Component
     public void Apply()
     {
         bool correct = string.Equals(CheckAnswer[SlotCount - 1], Answer, StringComparison.Ordinal);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

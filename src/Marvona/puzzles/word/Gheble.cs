@@ -51,17 +51,7 @@ public sealed class Gheble : Component
 
     public void Apply()
     {
-        int picked = NL;
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (picked == 1)
-        {
-            board.Btn_Matn();
-            Colour(Solved);
-            return;
-        }
-        board.Mistake();
-        Clear();
+        if (Verdict.Give(this, NL == 1, Clear)) Colour(Solved);
     }
 
     public void Clear()

@@ -43,15 +43,10 @@ public sealed class Ghermez : Component
     {
         CheckAnswer = Input.Text.Replace(" ", "", StringComparison.Ordinal);
         bool correct = string.Equals(CheckAnswer, Answer, StringComparison.Ordinal);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
+        Verdict.Give(this, correct, () =>
         {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Input.Text = "";
-        CheckAnswer = "";
+            Input.Text = "";
+            CheckAnswer = "";
+        });
     }
 }

@@ -47,16 +47,7 @@ public sealed class Jazire : Component
 
     public void Apply()
     {
-        int picked = NL;
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (picked == 1)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, NL == 1, Clear);
     }
 
     public void Clear()

@@ -7,8 +7,8 @@ namespace Marvona.Puzzles;
 /// one word.</summary>
 public sealed class KheRooJe : Component
 {
-    // More than this many letters already added refuses the next press.
-    private const int RefuseAbove = 3;
+    // The most letters it takes: a press past them shows the full marker.
+    private const int Most = 4;
 
     [FixedLength(8)] public string[] Words = Array.Empty<string>();
     public string CheckAnswer = "";
@@ -28,29 +28,12 @@ public sealed class KheRooJe : Component
     public void Enter_K() => Add(6);
     public void Enter_J() => Add(7);
 
-    private void Add(int k)
-    {
-        if (Value_Nessasry > RefuseAbove)
-        {
-            Space_Is_Full.Show();
-            return;
-        }
-        CheckAnswer = CheckAnswer + Words[k];
-        Value_Nessasry = Value_Nessasry + 1;
-    }
+    private void Add(int k) => LetterPick.Add(ref CheckAnswer, ref Value_Nessasry, Most, Words[k], Space_Is_Full);
 
     public void Apply()
     {
         bool correct = string.Equals(CheckAnswer, Answer, StringComparison.Ordinal);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

@@ -7,8 +7,8 @@ namespace Marvona.Puzzles;
 /// one word.</summary>
 public sealed class Lamp : Component
 {
-    // More than this many letters already added refuses the next press.
-    private const int RefuseAbove = 1;
+    // The most letters it takes: a press past them shows the full marker.
+    private const int Most = 2;
 
     public int Value_Nessasry;
     [FixedLength(6)] public string[] Words = Array.Empty<string>();
@@ -26,29 +26,12 @@ public sealed class Lamp : Component
     public void TD() => Add(4);
     public void Pe() => Add(5);
 
-    private void Add(int k)
-    {
-        if (Value_Nessasry > RefuseAbove)
-        {
-            Space_Is_Full.Show();
-            return;
-        }
-        CheckAnswer = CheckAnswer + Words[k];
-        Value_Nessasry = Value_Nessasry + 1;
-    }
+    private void Add(int k) => LetterPick.Add(ref CheckAnswer, ref Value_Nessasry, Most, Words[k], Space_Is_Full);
 
     public void Apply()
     {
         bool correct = string.Equals(CheckAnswer, Answer, StringComparison.Ordinal);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

@@ -20,15 +20,10 @@ public sealed class Le3 : Component
     {
         CheckAnswer = Input.Text.TrimStart('0');
         bool correct = string.Equals(CheckAnswer, Answer, StringComparison.Ordinal);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
+        Verdict.Give(this, correct, () =>
         {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Input.Text = "";
-        CheckAnswer = "";
+            Input.Text = "";
+            CheckAnswer = "";
+        });
     }
 }

@@ -27,32 +27,12 @@ public sealed class Mosalas : Component
     public void Daal() => Add(8, key: false);
     public void Zaad() => Add(9, key: false);
 
-    private void Add(int k, bool key)
-    {
-        if (Value_Nessasry == 0)
-        {
-            CheckAnswer = CheckAnswer + Words[k];
-            Value_Nessasry = Value_Nessasry + 1;
-            if (key) NL = NL + 1;
-        }
-        else if (Value_Nessasry > 0)
-        {
-            Space_Is_Full.Show();
-        }
-    }
+    private void Add(int k, bool key) =>
+        KeyLetter.Take(ref CheckAnswer, ref Value_Nessasry, ref NL, Words[k], key, Space_Is_Full);
 
     public void Apply()
     {
-        int picked = NL;
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (picked == 1)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, NL == 1, Clear);
     }
 
     public void Clear()

@@ -33,15 +33,7 @@ public sealed class SSHY : Component
     {
         bool correct = string.Equals(CheckAnswer, Answer[0], StringComparison.Ordinal)
             || string.Equals(CheckAnswer, Answer[1], StringComparison.Ordinal);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

@@ -42,29 +42,13 @@ public sealed class SabteNam : Component
     public void Apply()
     {
         OK = Input.Text.Replace(" ", "", StringComparison.Ordinal);
-        BtnController? board;
-        if (NL_Sabt == 1)
+        // Unregistered, an empty box is only warned about; anything else unregistered is wrong.
+        if (NL_Sabt != 1 && OK.Length == 0)
         {
-            board = FindActive<BtnController>();
-            if (board == null) return;
-            if (string.Equals(OK, Word, StringComparison.Ordinal))
-            {
-                board.Btn_Matn();
-                return;
-            }
+            Say(Text_Nothing, Warning);
+            return;
         }
-        else
-        {
-            if (OK.Length == 0)
-            {
-                Say(Text_Nothing, Warning);
-                return;
-            }
-            board = FindActive<BtnController>();
-            if (board == null) return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, NL_Sabt == 1 && string.Equals(OK, Word, StringComparison.Ordinal), Clear);
     }
 
     public void Clear()

@@ -7,8 +7,8 @@ namespace Marvona.Puzzles;
 /// string, so only applying without pressing it wins.</summary>
 public sealed class ShenZar : Component
 {
-    // More than this many letters already added refuses the next press.
-    private const int RefuseAbove = 9;
+    // The most letters it takes: a press past them shows the full marker.
+    private const int Most = 10;
 
     public int Value_Nessasry;
     public string Word = "";
@@ -18,29 +18,12 @@ public sealed class ShenZar : Component
 
     protected internal override void Tick(float dt) => Checking.Text = CheckAnswer;
 
-    public void Sh_Btn()
-    {
-        if (Value_Nessasry > RefuseAbove)
-        {
-            Space_Is_Full.Show();
-            return;
-        }
-        CheckAnswer = CheckAnswer + Word;
-        Value_Nessasry = Value_Nessasry + 1;
-    }
+    public void Sh_Btn() => LetterPick.Add(ref CheckAnswer, ref Value_Nessasry, Most, Word, Space_Is_Full);
 
     public void Apply()
     {
         bool correct = CheckAnswer.Length == 0;
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()

@@ -7,8 +7,8 @@ namespace Marvona.Puzzles;
 /// either of two words.</summary>
 public sealed class ZZNZNZ : Component
 {
-    // More than this many letters already added refuses the next press.
-    private const int RefuseAbove = 9;
+    // The most letters it takes: a press past them shows the full marker.
+    private const int Most = 10;
 
     [FixedLength(6)] public string[] Words = Array.Empty<string>();
     public string CheckAnswer = "";
@@ -26,30 +26,13 @@ public sealed class ZZNZNZ : Component
     public void Enter_B() => Add(4);
     public void Enter_Q() => Add(5);
 
-    private void Add(int k)
-    {
-        if (Value_Nessasry > RefuseAbove)
-        {
-            Space_Is_Full.Show();
-            return;
-        }
-        CheckAnswer = CheckAnswer + Words[k];
-        Value_Nessasry = Value_Nessasry + 1;
-    }
+    private void Add(int k) => LetterPick.Add(ref CheckAnswer, ref Value_Nessasry, Most, Words[k], Space_Is_Full);
 
     public void Apply()
     {
         bool correct = string.Equals(CheckAnswer, Answer[0], StringComparison.Ordinal)
             || string.Equals(CheckAnswer, Answer[1], StringComparison.Ordinal);
-        var board = FindActive<BtnController>();
-        if (board == null) return;
-        if (correct)
-        {
-            board.Btn_Matn();
-            return;
-        }
-        board.Mistake();
-        Clear();
+        Verdict.Give(this, correct, Clear);
     }
 
     public void Clear()
