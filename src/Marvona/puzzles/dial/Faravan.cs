@@ -1,5 +1,4 @@
 using System.Globalization;
-using Marvona.Core;
 using Marvona.Platform;
 
 namespace Marvona.Puzzles;

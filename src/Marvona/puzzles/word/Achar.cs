@@ -1,4 +1,3 @@
-using Marvona.Core;
 using Marvona.Platform;
 
 namespace Marvona.Puzzles;
@@ -20,8 +19,7 @@ public sealed class Achar : Component
     protected internal override void OnShown()
     {
         Input.Text = "6";
-        Input.Keyboard = KeyboardKind.NumberPad;
-        Input.Validation = CharacterValidation.Integer;
+        TypedAnswer.ForNumbers(Input);
     }
 
     // The pictures follow the raw text: 06 is judged as 6 but shows Not_OK.

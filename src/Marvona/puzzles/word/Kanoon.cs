@@ -1,4 +1,3 @@
-using Marvona.Core;
 using Marvona.Platform;
 
 namespace Marvona.Puzzles;
@@ -10,11 +9,7 @@ public sealed class Kanoon : Component
     public string Answer = "";
     public InputRef Input = null!;
 
-    protected internal override void OnShown()
-    {
-        Input.Keyboard = KeyboardKind.NumberPad;
-        Input.Validation = CharacterValidation.Integer;
-    }
+    protected internal override void OnShown() => TypedAnswer.ForNumbers(Input);
 
     public void Apply()
     {

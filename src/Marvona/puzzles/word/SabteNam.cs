@@ -1,4 +1,3 @@
-using Marvona.Core;
 using Marvona.Platform;
 
 namespace Marvona.Puzzles;
