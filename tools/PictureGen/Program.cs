@@ -71,7 +71,6 @@ try
         ("apple.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F34E)),
         ("scroll.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F4DC)),
         ("palette.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F3A8)),
-        ("sheep.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F411)),
         ("kiwi.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F95D)),
         ("parrot.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F99C)),
     };

@@ -32,9 +32,9 @@ public class TypedAndDialLevelScriptTests
 
     public static TheoryData<string, string, string> Typed => new()
     {
-        // 17 is the story's number, not what is left.
-        { "seventeen-sheep", "type ./Stage/Field ۱۷\n", "expect text ./Stage/Field \n" },
-        { "magic-square-centre", "type ./Stage/Centre 36\n", "expect text ./Stage/Centre \n" },
+        // Nines in the units alone.
+        { "house-number-nines", "type ./Stage/Field ۱۰\n", "expect text ./Stage/Field \n" },
+        { "magic-square-centre", "type ./Stage/Centre 45\n", "expect text ./Stage/Centre \n" },
         // The hexagon the level opens with has nine diagonals; the emptied box shows the paper.
         { "nut-diagonals", "frames 1\nexpect text ./Stage/Field 6\n", "expect text ./Stage/Field \nframes 1\nexpect shown ./Stage/Paper\nexpect hidden ./Stage/Nut6\n" },
         { "lying-button", "tap ./Stage/Btn1\ntype ./Stage/Field آبی\n", "expect text ./Stage/Field \nexpect shown ./Stage/Btn2\n" },
