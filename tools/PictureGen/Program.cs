@@ -60,6 +60,19 @@ try
         ("bg_pattern.png", 512, 512, Scenes.Pattern),
         // The same pattern on the game's background colour, opaque: one layer to draw instead of two.
         ("bg_tile.png", 512, 512, (c, w, h) => { c.Clear(new SKColor(0x1b, 0x10, 0x36)); Scenes.Pattern(c, w, h); }),
+        // The number and dial levels.
+        ("nut3.png", 256, 256, (c, w, h) => Dials.Nut(c, w, h, 3)),
+        ("nut4.png", 256, 256, (c, w, h) => Dials.Nut(c, w, h, 4)),
+        ("nut5.png", 256, 256, (c, w, h) => Dials.Nut(c, w, h, 5)),
+        ("nut6.png", 256, 256, (c, w, h) => Dials.Nut(c, w, h, 6)),
+        ("arrow_left.png", 128, 128, (c, w, h) => Dials.Arrow(c, w, h, right: false)),
+        ("arrow_right.png", 128, 128, (c, w, h) => Dials.Arrow(c, w, h, right: true)),
+        ("memo.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F4DD)),
+        ("apple.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F34E)),
+        ("scroll.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F4DC)),
+        ("palette.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F3A8)),
+        ("kiwi.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F95D)),
+        ("parrot.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F99C)),
     };
 
     foreach (var (name, w, h, draw) in pictures)
