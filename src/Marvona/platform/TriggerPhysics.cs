@@ -6,9 +6,12 @@ namespace Marvona.Platform;
 /// part (hidden, box off, body not simulated) is dropped without an exit.</summary>
 internal static class TriggerPhysics
 {
-    private static readonly Vec2[] BoxCorners = new Vec2[4];
-    private static readonly Vec2[] BodyCorners = new Vec2[4];
-    private static readonly List<(BoxRef, BodyRef)> Dropped = new();
+    // Scratch space, one set per thread: the game runs on one, but tests run many games at once.
+    [ThreadStatic] private static Vec2[]? _boxCorners, _bodyCorners;
+    [ThreadStatic] private static List<(BoxRef, BodyRef)>? _dropped;
+    private static Vec2[] BoxCorners => _boxCorners ??= new Vec2[4];
+    private static Vec2[] BodyCorners => _bodyCorners ??= new Vec2[4];
+    private static List<(BoxRef, BodyRef)> Dropped => _dropped ??= new();
 
     public static void Step(Scene scene, float dt)
     {
