@@ -50,6 +50,8 @@ internal sealed class DrawList
     private readonly SceneObject[] _chain = new SceneObject[128];
     private Look[] _looks = new Look[64];
     private bool[] _drawn = new bool[64];
+    private bool[] _kept = new bool[64];
+    private PixelRect[] _live = new PixelRect[16];
     private PixelRect[] _bounds = new PixelRect[64];
     private PixelRect[] _cover = new PixelRect[16];
     private int _coverCount;
@@ -63,6 +65,15 @@ internal sealed class DrawList
     public IReadOnlyList<SceneObject> Objects { get; private set; } = Array.Empty<SceneObject>();
 
     public bool IsDrawn(int i) => _drawn[i];
+
+    /// <summary>Whether a drawn object can be kept in a still layer: it does not move by itself,
+    /// and no object before it that is drawn live reaches into its pixels. Kept objects drawn
+    /// first, then the live ones in order, give every pixel the objects over it in their order.</summary>
+    public bool IsKept(int i) => _kept[i];
+    /// <summary>How many drawn objects are kept.</summary>
+    public int KeptCount { get; private set; }
+    /// <summary>The pixels the kept objects paint, added up (overlaps counted each time).</summary>
+    public float KeptArea { get; private set; }
     /// <summary>The scene time the list was worked out for.</summary>
     public double Time { get; private set; }
     /// <summary>Whether a focused input's caret is drawn at this time (it blinks twice a second).</summary>
@@ -84,6 +95,7 @@ internal sealed class DrawList
         {
             _looks = new Look[Math.Max(order.Count, _looks.Length * 2)];
             _drawn = new bool[_looks.Length];
+            _kept = new bool[_looks.Length];
             _bounds = new PixelRect[_looks.Length];
         }
         for (int i = order.Count - 1; i >= 0; i--)
@@ -101,6 +113,27 @@ internal sealed class DrawList
             _bounds[i] = b;
             if (OpaqueArea(o, look) is { } area) AddCover(area);
         }
+        MarkKept(order.Count);
+    }
+
+    private void MarkKept(int n)
+    {
+        int live = 0, kept = 0;
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _kept[i] = false;
+            if (!_drawn[i]) continue;
+            // Grown as the layer's redraws are: whole pixels and one more on each side.
+            var b = _bounds[i].Grown();
+            bool isLive = _looks[i].Moving;
+            for (int j = 0; j < live && !isLive; j++) isLive = _live[j].Overlaps(b);
+            if (!isLive) { _kept[i] = true; kept++; area += b.Area; continue; }
+            if (live == _live.Length) Array.Resize(ref _live, live * 2);
+            _live[live++] = b;
+        }
+        KeptCount = kept;
+        KeptArea = area;
     }
 
     /// <summary>The drawing of one object: its rectangle (turned, its box), with room for a

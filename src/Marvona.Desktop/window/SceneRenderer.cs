@@ -27,10 +27,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Action<int, int> _drawRange;
     private DrawList _current = null!;
     private double _time;
+    private readonly bool _direct;
 
-    public SceneRenderer(string contentDir, DebugLog log)
+    public SceneRenderer(string contentDir, DebugLog log, bool direct = false)
     {
         _log = log;
+        _direct = direct;
         _text = new TextRenderer(Path.Combine(contentDir, "fonts"));
         _sprites = new SpriteCache(contentDir, log);
         _sceneList = new DrawList(_sprites.IsOpaque);
@@ -68,17 +70,18 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A list drawn over its kept layer: the still objects from the layer (drawn again
-    /// only where they changed), the rest live.</summary>
+    /// only where they changed), the rest live over it, in order.</summary>
     private void DrawKept(DrawList list, StillLayer layer, double time, Letterbox box)
     {
-        int still = StillLayer.StillPrefix(list);
         _current = list;
         _time = time;
         // What moves by itself is drawn on the screen, not into the layer: blended into the
-        // layer's texture, its soft edges would come out a shade apart.
-        if (still > 0 && layer.TryDraw(list, still, box, _drawRange))
+        // layer's texture, its soft edges would come out a shade apart. Over the layer's copy it
+        // meets the very pixels it would meet in a full redraw.
+        if (!_direct && layer.TryDraw(list, box, _drawRange))
         {
-            DrawObjects(list, time, still, list.Objects.Count);
+            for (int i = 0; i < list.Objects.Count; i++)
+                if (list.IsDrawn(i) && !list.IsKept(i)) DrawObjects(list, time, i, i + 1);
             return;
         }
         layer.Invalidate();
