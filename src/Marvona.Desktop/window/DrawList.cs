@@ -51,7 +51,7 @@ internal sealed class DrawList
     private Look[] _looks = new Look[64];
     private bool[] _drawn = new bool[64];
     private bool[] _kept = new bool[64];
-    private PixelRect[] _live = new PixelRect[16];
+    private readonly PixelRect[] _live = new PixelRect[9];
     private PixelRect[] _bounds = new PixelRect[64];
     private PixelRect[] _cover = new PixelRect[16];
     private int _coverCount;
@@ -66,10 +66,13 @@ internal sealed class DrawList
 
     public bool IsDrawn(int i) => _drawn[i];
 
-    /// <summary>Whether a drawn object can be kept in a still layer: it does not move by itself,
-    /// and no object before it that is drawn live reaches into its pixels. Kept objects drawn
-    /// first, then the live ones in order, give every pixel the objects over it in their order.</summary>
+    /// <summary>Whether a drawn object can be kept in a still layer: it does not move by itself.
+    /// Outside the live rectangles the layer is the frame; inside them everything is drawn again.</summary>
     public bool IsKept(int i) => _kept[i];
+    /// <summary>Whole-pixel rectangles, apart, around every drawn object that moves by itself:
+    /// the only places where the kept objects alone are not the frame.</summary>
+    public int LiveCount { get; private set; }
+    public PixelRect LiveRect(int i) => _live[i];
     /// <summary>How many drawn objects are kept.</summary>
     public int KeptCount { get; private set; }
     /// <summary>The pixels the kept objects paint, added up (overlaps counted each time).</summary>
@@ -118,22 +121,38 @@ internal sealed class DrawList
 
     private void MarkKept(int n)
     {
-        int live = 0, kept = 0;
+        int kept = 0;
         float area = 0;
+        LiveCount = 0;
         for (int i = 0; i < n; i++)
         {
             _kept[i] = false;
             if (!_drawn[i]) continue;
             // Grown as the layer's redraws are: whole pixels and one more on each side.
             var b = _bounds[i].Grown();
-            bool isLive = _looks[i].Moving;
-            for (int j = 0; j < live && !isLive; j++) isLive = _live[j].Overlaps(b);
-            if (!isLive) { _kept[i] = true; kept++; area += b.Area; continue; }
-            if (live == _live.Length) Array.Resize(ref _live, live * 2);
-            _live[live++] = b;
+            if (_looks[i].Moving) { AddLive(b); continue; }
+            _kept[i] = true;
+            kept++;
+            area += b.Area;
         }
         KeptCount = kept;
         KeptArea = area;
+    }
+
+    // Rectangles that touch become one, so no pixel is drawn twice; too many become one around all.
+    private void AddLive(PixelRect r)
+    {
+        for (int i = 0; i < LiveCount; i++)
+        {
+            if (!_live[i].Overlaps(r)) continue;
+            r = r.Union(_live[i]);
+            _live[i] = _live[--LiveCount];
+            i = -1;
+        }
+        _live[LiveCount++] = r;
+        if (LiveCount < _live.Length) return;
+        for (int i = 1; i < LiveCount; i++) _live[0] = _live[0].Union(_live[i]);
+        LiveCount = 1;
     }
 
     /// <summary>The drawing of one object: its rectangle (turned, its box), with room for a

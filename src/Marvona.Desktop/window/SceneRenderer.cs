@@ -70,23 +70,46 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A list drawn over its kept layer: the still objects from the layer (drawn again
-    /// only where they changed), the rest live over it, in order.</summary>
+    /// only where they changed), then the rectangles around what moves drawn afresh, with every
+    /// object that reaches into them, in order.</summary>
     private void DrawKept(DrawList list, StillLayer layer, double time, Letterbox box)
     {
         _current = list;
         _time = time;
         // What moves by itself is drawn on the screen, not into the layer: blended into the
-        // layer's texture, its soft edges would come out a shade apart. Over the layer's copy it
-        // meets the very pixels it would meet in a full redraw.
-        if (!_direct && layer.TryDraw(list, box, _drawRange))
+        // layer's texture, its soft edges would come out a shade apart. Its rectangles are drawn
+        // whole, from the clear up, so each pixel meets what it would in a full redraw.
+        bool keep = !_direct && !MostlyLive(list);
+        if (keep && layer.TryDraw(list, box, _drawRange))
         {
-            for (int i = 0; i < list.Objects.Count; i++)
-                if (list.IsDrawn(i) && !list.IsKept(i)) DrawObjects(list, time, i, i + 1);
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            for (int k = 0; k < list.LiveCount; k++)
+            {
+                var r = list.LiveRect(k);
+                int x0 = Math.Max(0, (int)r.X), y0 = Math.Max(0, (int)r.Y);
+                int x1 = Math.Min(w, (int)r.Right), y1 = Math.Min(h, (int)r.Bottom);
+                if (x1 <= x0 || y1 <= y0) continue;
+                var clip = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                Raylib.ClearBackground(Bars);
+                for (int i = 0; i < list.Objects.Count; i++)
+                    if (list.IsDrawn(i) && list.BoundsAt(i).Grown().Overlaps(clip)) DrawObjects(list, time, i, i + 1);
+                Raylib.EndScissorMode();
+            }
             return;
         }
-        layer.Invalidate();
+        if (keep) layer.Invalidate();
         if (!list.CoversAll(Inside(box))) Raylib.ClearBackground(Bars);
         DrawObjects(list, time, 0, list.Objects.Count);
+    }
+
+    /// <summary>True when what moves covers most of the window: drawing it all is then cheaper
+    /// than a copy of the layer and most of the frame again. The layer is left as it is.</summary>
+    private static bool MostlyLive(DrawList list)
+    {
+        float live = 0;
+        for (int k = 0; k < list.LiveCount; k++) live += list.LiveRect(k).Area;
+        return live > 0.6f * Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
     }
 
     private void DrawObjects(DrawList list, double time, int from, int to)

@@ -71,14 +71,17 @@ public class StillLayerTests
         Enumerable.Range(0, list.Objects.Count).Where(i => list.IsDrawn(i) && !list.IsKept(i)).Select(i => list.Objects[i].Name).ToArray();
 
     [Fact]
-    public void The_candle_and_what_is_drawn_over_it_are_live_and_the_rest_above_it_is_kept()
+    public void Only_the_candle_is_left_out_of_the_layer_and_its_rectangle_alone_is_drawn_live()
     {
         using var g = TestGame.Start(Scene);
         var (list, _) = Look(g);
-        // OverThat does not touch the candle, but is drawn over OverCandle, which is live.
-        Assert.Equal(new[] { "Candle", "OverCandle", "OverThat" }, Live(list));
-        int after = Enumerable.Range(0, list.Objects.Count).Single(i => list.Objects[i].Name == "After");
-        Assert.True(list.IsKept(after));
+        // What lies over the candle (OverCandle) stays kept: the candle's rectangle is drawn
+        // afresh with it, in order.
+        Assert.Equal(new[] { "Candle" }, Live(list));
+        Assert.Equal(1, list.LiveCount);
+        Assert.True(list.LiveRect(0).Contains(BoundsOf(list, "Candle")!.Value), "the candle is inside its live rectangle");
+        foreach (var name in new[] { "After", "OverThat", "Plain" })
+            Assert.False(list.LiveRect(0).Overlaps(BoundsOf(list, name)!.Value), $"{name} is drawn live");
     }
 
     [Fact]
