@@ -17,6 +17,7 @@ internal sealed class Options
     /// <summary>Open the game scene with this level shown.</summary>
     public int? Level;
     public string? ScreenshotFile;
+    public bool DrawDirect;
     public int Frames = 60;
     public (int W, int H)? WindowSize;
     public bool Bench;
@@ -41,6 +42,7 @@ internal sealed class Options
           --level K               open the game scene with level K shown (sets NL to K in the preferences in use)
           --screenshot FILE       draw --frames N frames in the window, save a PNG and stop
           --frames N              how many frames --screenshot draws (default 60)
+          --draw-direct           draw every object every frame, with no kept layer (to compare pictures)
           --window WxH            the window's size in pixels (default: 540x960, or smaller to fit the screen)
           --bench                 measure start-up and frame times against an empty window
           --bench-runs N          how many times the bench measures everything (default 5)
@@ -85,6 +87,7 @@ internal sealed class Options
                     o.Level = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var k) ? k : throw new OptionsException("--level takes a level's index, a whole number from 0");
                     break;
                 case "--screenshot": o.ScreenshotFile = Next(); break;
+                case "--draw-direct": o.DrawDirect = true; break;
                 case "--frames":
                     o.Frames = int.TryParse(Next(), out var f) && f > 0 ? f : throw new OptionsException("--frames takes a whole number above 0");
                     break;

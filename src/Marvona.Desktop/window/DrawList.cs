@@ -50,6 +50,8 @@ internal sealed class DrawList
     private readonly SceneObject[] _chain = new SceneObject[128];
     private Look[] _looks = new Look[64];
     private bool[] _drawn = new bool[64];
+    private bool[] _kept = new bool[64];
+    private readonly PixelRect[] _live = new PixelRect[9];
     private PixelRect[] _bounds = new PixelRect[64];
     private PixelRect[] _cover = new PixelRect[16];
     private int _coverCount;
@@ -63,6 +65,18 @@ internal sealed class DrawList
     public IReadOnlyList<SceneObject> Objects { get; private set; } = Array.Empty<SceneObject>();
 
     public bool IsDrawn(int i) => _drawn[i];
+
+    /// <summary>Whether a drawn object can be kept in a still layer: it does not move by itself.
+    /// Outside the live rectangles the layer is the frame; inside them everything is drawn again.</summary>
+    public bool IsKept(int i) => _kept[i];
+    /// <summary>Whole-pixel rectangles, apart, around every drawn object that moves by itself:
+    /// the only places where the kept objects alone are not the frame.</summary>
+    public int LiveCount { get; private set; }
+    public PixelRect LiveRect(int i) => _live[i];
+    /// <summary>How many drawn objects are kept.</summary>
+    public int KeptCount { get; private set; }
+    /// <summary>The pixels the kept objects paint, added up (overlaps counted each time).</summary>
+    public float KeptArea { get; private set; }
     /// <summary>The scene time the list was worked out for.</summary>
     public double Time { get; private set; }
     /// <summary>Whether a focused input's caret is drawn at this time (it blinks twice a second).</summary>
@@ -84,6 +98,7 @@ internal sealed class DrawList
         {
             _looks = new Look[Math.Max(order.Count, _looks.Length * 2)];
             _drawn = new bool[_looks.Length];
+            _kept = new bool[_looks.Length];
             _bounds = new PixelRect[_looks.Length];
         }
         for (int i = order.Count - 1; i >= 0; i--)
@@ -101,6 +116,43 @@ internal sealed class DrawList
             _bounds[i] = b;
             if (OpaqueArea(o, look) is { } area) AddCover(area);
         }
+        MarkKept(order.Count);
+    }
+
+    private void MarkKept(int n)
+    {
+        int kept = 0;
+        float area = 0;
+        LiveCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _kept[i] = false;
+            if (!_drawn[i]) continue;
+            // Grown as the layer's redraws are: whole pixels and one more on each side.
+            var b = _bounds[i].Grown();
+            if (_looks[i].Moving) { AddLive(b); continue; }
+            _kept[i] = true;
+            kept++;
+            area += b.Area;
+        }
+        KeptCount = kept;
+        KeptArea = area;
+    }
+
+    // Rectangles that touch become one, so no pixel is drawn twice; too many become one around all.
+    private void AddLive(PixelRect r)
+    {
+        for (int i = 0; i < LiveCount; i++)
+        {
+            if (!_live[i].Overlaps(r)) continue;
+            r = r.Union(_live[i]);
+            _live[i] = _live[--LiveCount];
+            i = -1;
+        }
+        _live[LiveCount++] = r;
+        if (LiveCount < _live.Length) return;
+        for (int i = 1; i < LiveCount; i++) _live[0] = _live[0].Union(_live[i]);
+        LiveCount = 1;
     }
 
     /// <summary>The drawing of one object: its rectangle (turned, its box), with room for a

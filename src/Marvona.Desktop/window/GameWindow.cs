@@ -30,12 +30,12 @@ internal sealed class GameWindow : IDisposable
     /// (before the buffer swap), in Stopwatch ticks, for the benchmark.</summary>
     public long StepTicks, DrawTicks;
 
-    private GameWindow(GameSetup setup, RaylibAudio audio, string contentDir, bool throttle)
+    private GameWindow(GameSetup setup, RaylibAudio audio, string contentDir, bool throttle, bool direct)
     {
         _setup = setup;
         _audio = audio;
         _throttle = throttle;
-        _renderer = new SceneRenderer(contentDir, setup.Log);
+        _renderer = new SceneRenderer(contentDir, setup.Log, direct);
         Input = new WindowInput(setup.Game);
         setup.Game.Os.Clipboard = Raylib.SetClipboardText;
     }
@@ -102,7 +102,7 @@ internal sealed class GameWindow : IDisposable
             throw;
         }
         SetIcon(content, log);
-        return new GameWindow(setup, audio, content, throttle);
+        return new GameWindow(setup, audio, content, throttle, o.DrawDirect);
     }
 
     public static void OpenWindow((int W, int H)? size, bool vsync)

@@ -27,10 +27,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Action<int, int> _drawRange;
     private DrawList _current = null!;
     private double _time;
+    private readonly bool _direct;
 
-    public SceneRenderer(string contentDir, DebugLog log)
+    public SceneRenderer(string contentDir, DebugLog log, bool direct = false)
     {
         _log = log;
+        _direct = direct;
         _text = new TextRenderer(Path.Combine(contentDir, "fonts"));
         _sprites = new SpriteCache(contentDir, log);
         _sceneList = new DrawList(_sprites.IsOpaque);
@@ -68,22 +70,46 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A list drawn over its kept layer: the still objects from the layer (drawn again
-    /// only where they changed), the rest live.</summary>
+    /// only where they changed), then the rectangles around what moves drawn afresh, with every
+    /// object that reaches into them, in order.</summary>
     private void DrawKept(DrawList list, StillLayer layer, double time, Letterbox box)
     {
-        int still = StillLayer.StillPrefix(list);
         _current = list;
         _time = time;
         // What moves by itself is drawn on the screen, not into the layer: blended into the
-        // layer's texture, its soft edges would come out a shade apart.
-        if (still > 0 && layer.TryDraw(list, still, box, _drawRange))
+        // layer's texture, its soft edges would come out a shade apart. Its rectangles are drawn
+        // whole, from the clear up, so each pixel meets what it would in a full redraw.
+        bool keep = !_direct && !MostlyLive(list);
+        if (keep && layer.TryDraw(list, box, _drawRange))
         {
-            DrawObjects(list, time, still, list.Objects.Count);
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            for (int k = 0; k < list.LiveCount; k++)
+            {
+                var r = list.LiveRect(k);
+                int x0 = Math.Max(0, (int)r.X), y0 = Math.Max(0, (int)r.Y);
+                int x1 = Math.Min(w, (int)r.Right), y1 = Math.Min(h, (int)r.Bottom);
+                if (x1 <= x0 || y1 <= y0) continue;
+                var clip = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+                Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                Raylib.ClearBackground(Bars);
+                for (int i = 0; i < list.Objects.Count; i++)
+                    if (list.IsDrawn(i) && list.BoundsAt(i).Grown().Overlaps(clip)) DrawObjects(list, time, i, i + 1);
+                Raylib.EndScissorMode();
+            }
             return;
         }
-        layer.Invalidate();
+        if (keep) layer.Invalidate();
         if (!list.CoversAll(Inside(box))) Raylib.ClearBackground(Bars);
         DrawObjects(list, time, 0, list.Objects.Count);
+    }
+
+    /// <summary>True when what moves covers most of the window: drawing it all is then cheaper
+    /// than a copy of the layer and most of the frame again. The layer is left as it is.</summary>
+    private static bool MostlyLive(DrawList list)
+    {
+        float live = 0;
+        for (int k = 0; k < list.LiveCount; k++) live += list.LiveRect(k).Area;
+        return live > 0.6f * Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
     }
 
     private void DrawObjects(DrawList list, double time, int from, int to)

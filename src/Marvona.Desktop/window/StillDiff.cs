@@ -21,17 +21,17 @@ internal sealed class StillDiff
     /// <summary>The union of what changed, when it is one rectangle, or the whole layer otherwise.</summary>
     public bool Whole { get; private set; }
 
-    /// <summary>Compares the first <paramref name="count"/> objects of the list with what the layer
-    /// holds, and from now on takes them as held.</summary>
-    public void Update(DrawList list, int count)
+    /// <summary>Compares the kept objects of the list with what the layer holds, and from now on
+    /// takes them as held.</summary>
+    public void Update(DrawList list)
     {
         Count = 0;
         Whole = false;
         _next.Clear();
         var order = list.Objects;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < order.Count; i++)
         {
-            if (!list.IsDrawn(i)) continue;
+            if (!list.IsKept(i)) continue;
             var o = order[i];
             int hash = Hash(list, i);
             var bounds = list.BoundsAt(i).Grown();

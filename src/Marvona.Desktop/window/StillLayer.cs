@@ -4,15 +4,18 @@ using Raylib_cs;
 
 namespace Marvona.Desktop.Window;
 
-/// <summary>Keeps what lies below the first moving object of the scene, drawn at the window's own
-/// pixel size, and draws again only the rectangles of it that changed; then it goes on screen as
-/// one opaque quad. The software rasteriser pays for every layer of every pixel; most frames of a
-/// level change only a flickering candle. The copy is pixel for pixel what the renderer would
-/// draw, so it is exactly as crisp.</summary>
+/// <summary>Keeps every object of the scene that does not move by itself (and is not drawn over one
+/// that does), drawn at the window's own pixel size, and draws again only the rectangles of it
+/// that changed; then it goes on screen as one opaque quad and the moving objects are drawn over
+/// it. The software rasteriser pays for every layer of every pixel; most frames of a level change
+/// only a flickering candle. The copy is pixel for pixel what the renderer would draw, so it is
+/// exactly as crisp.</summary>
 internal sealed class StillLayer : IDisposable
 {
-    // Fewer objects than this are cheaper to draw than to keep.
+    // Fewer objects than this are cheaper to draw than to keep, unless they paint more than
+    // this many windows' worth of pixels (an ad's backdrop and pattern): the layer costs one.
     private const int Worth = 8;
+    private const float WorthWindows = 2;
 
     private RenderTexture2D _target;
     private int _width, _height;
@@ -21,25 +24,15 @@ internal sealed class StillLayer : IDisposable
     private Affine _transform;
     private readonly StillDiff _diff = new();
 
-    /// <summary>How many leading objects of the list can be kept: those before the first that moves
-    /// by itself (an animation on it or an ancestor, a blinking caret).</summary>
-    public static int StillPrefix(DrawList list)
-    {
-        var order = list.Objects;
-        for (int i = 0; i < order.Count; i++)
-            if (list.IsDrawn(i) && list.LookAt(i).Moving) return i;
-        return order.Count;
-    }
-
     /// <summary>Everything the kept objects' pixels depend on; any change redraws the layer.</summary>
-    public static long Signature(DrawList list, int count, Letterbox box)
+    public static long Signature(DrawList list, Letterbox box)
     {
         var h = new HashCode();
         h.Add(box.Transform);
         var order = list.Objects;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < order.Count; i++)
         {
-            if (!list.IsDrawn(i)) continue;
+            if (!list.IsKept(i)) continue;
             var o = order[i];
             ref readonly var look = ref list.LookAt(i);
             h.Add(i);
@@ -59,19 +52,19 @@ internal sealed class StillLayer : IDisposable
             if (o.Input is { } f) { h.Add(f.Text); h.Add(f.Focused); h.Add(f.Focused && list.CaretOn); }
         }
         long a = h.ToHashCode();
-        return (a << 32) ^ (uint)count;
+        return (a << 32) ^ (uint)list.KeptCount;
     }
 
-    /// <summary>Draws the first <paramref name="count"/> objects through <paramref name="draw"/>
-    /// into the layer where they changed, then puts the layer on screen. Only the rectangles
-    /// that changed are drawn again, each clipped to its rectangle with every object that
-    /// reaches into it, in order; so the layer holds what a full redraw would.</summary>
-    public bool TryDraw(DrawList list, int count, Letterbox box, Action<int, int> draw)
+    /// <summary>Draws the kept objects through <paramref name="draw"/> into the layer where they
+    /// changed, then puts the layer on screen. Only the rectangles that changed are drawn again,
+    /// each clipped to its rectangle with every kept object that reaches into it, in order; so the
+    /// layer holds what a full redraw of them would.</summary>
+    public bool TryDraw(DrawList list, Letterbox box, Action<int, int> draw)
     {
-        if (count < Worth) return false;
         int w = Raylib.GetRenderWidth(), hgt = Raylib.GetRenderHeight();
         if (w <= 0 || hgt <= 0) return false;
-        long sig = Signature(list, count, box);
+        if (list.KeptCount < Worth && list.KeptArea < WorthWindows * w * hgt) return false;
+        long sig = Signature(list, box);
         bool whole = !_valid || w != _width || hgt != _height || box.Transform != _transform;
         if (whole || sig != _signature)
         {
@@ -82,7 +75,7 @@ internal sealed class StillLayer : IDisposable
                 if (_target.Id == 0) return false;
                 _width = w; _height = hgt;
             }
-            _diff.Update(list, count);
+            _diff.Update(list);
             var all = new PixelRect(0, 0, w, hgt);
             Raylib.BeginTextureMode(_target);
             // Colours blend as on screen; coverage adds up to opaque, so the copy needs no blending of its own.
@@ -91,11 +84,12 @@ internal sealed class StillLayer : IDisposable
             if (whole || _diff.Whole && _diff[0].Area > all.Area / 2)
             {
                 Raylib.ClearBackground(SceneRenderer.Bars);
-                draw(0, count);
+                for (int i = 0; i < list.Objects.Count; i++)
+                    if (list.IsKept(i)) draw(i, i + 1);
             }
             else
             {
-                for (int k = 0; k < _diff.Count; k++) Redraw(list, count, Clip(_diff[k], w, hgt), draw);
+                for (int k = 0; k < _diff.Count; k++) Redraw(list, Clip(_diff[k], w, hgt), draw);
             }
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
@@ -120,13 +114,13 @@ internal sealed class StillLayer : IDisposable
         return new PixelRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static void Redraw(DrawList list, int count, PixelRect r, Action<int, int> draw)
+    private static void Redraw(DrawList list, PixelRect r, Action<int, int> draw)
     {
         if (r.W <= 0 || r.H <= 0) return;
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.W, (int)r.H);
         Raylib.ClearBackground(SceneRenderer.Bars);
-        for (int i = 0; i < count; i++)
-            if (list.IsDrawn(i) && list.BoundsAt(i).Grown().Overlaps(r)) draw(i, i + 1);
+        for (int i = 0; i < list.Objects.Count; i++)
+            if (list.IsKept(i) && list.BoundsAt(i).Grown().Overlaps(r)) draw(i, i + 1);
         Raylib.EndScissorMode();
     }
 

@@ -170,6 +170,52 @@ public class GameWindowTests
     private static bool Near(SKColor p, SKColor want) =>
         Math.Abs(p.Red - want.Red) + Math.Abs(p.Green - want.Green) + Math.Abs(p.Blue - want.Blue) < 45;
 
+    public static TheoryData<string, string> MovingScenes => new()
+    {
+        { "a level with its candle", "frames 7" },
+        { "a letter pressed", "tap ./Letters/K1\nframes 1" },
+        { "the wrong-answer panel popping in", "tap ./Letters/K1\ntap ./Apply\nframes 3" },
+        { "the rewarded video counting down", "tap Top/Video\nwait 3" },
+    };
+
+    /// <summary>The kept layer with the moving objects drawn over it gives the very pixels of a
+    /// frame drawn object by object: not one edge pixel a shade apart.</summary>
+    [Theory]
+    [MemberData(nameof(MovingScenes))]
+    public void A_frame_over_the_kept_layer_matches_the_frame_drawn_directly_pixel_for_pixel(string scene, string steps)
+    {
+        NeedDisplay();
+        string dir = Path.Combine(Path.GetTempPath(), "marvona-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string Shot(bool direct)
+            {
+                string name = direct ? "direct" : "kept", shot = Path.Combine(dir, name + ".png");
+                // The same frames in both: a level settled, a few frames of it, then the scene.
+                File.WriteAllText(Path.Combine(dir, name + ".txt"), $"wait 0.5\nframes 30\n{steps}\nscreenshot {shot}\n");
+                var args = new List<string> { "--level", "0", "--seed", "3", "--script", Path.Combine(dir, name + ".txt"),
+                    "--prefs", Path.Combine(dir, name + ".json"), "--log", Path.Combine(dir, name + ".log"), "--window", $"{WindowW}x{WindowH}" };
+                if (direct) args.Add("--draw-direct");
+                var (code, output) = RunGame(dir, args.ToArray());
+                Assert.True(code == 0, $"{scene}: the game exited with {code}: {output}");
+                return shot;
+            }
+            using var kept = SKBitmap.Decode(Shot(direct: false));
+            using var direct = SKBitmap.Decode(Shot(direct: true));
+            Assert.Equal((direct.Width, direct.Height), (kept.Width, kept.Height));
+            int differ = 0, firstX = -1, firstY = -1;
+            for (int y = 0; y < kept.Height; y++)
+                for (int x = 0; x < kept.Width; x++)
+                    if (kept.GetPixel(x, y) != direct.GetPixel(x, y) && differ++ == 0) (firstX, firstY) = (x, y);
+            Assert.True(differ == 0, $"{scene}: {differ} pixels differ, the first at ({firstX}, {firstY})");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     private static (int Code, string Output) RunGame(string workDir, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Marvona.Desktop.dll");

@@ -3,8 +3,8 @@ using Marvona.Tests.Support;
 
 namespace Marvona.Tests.Desktop;
 
-/// <summary>The kept still layer: it ends at the first object that moves by itself, and every change
-/// to what it holds is seen, so the screen never shows a stale picture.</summary>
+/// <summary>The kept still layer: it holds all but what moves by itself and what is drawn over that,
+/// and every change to what it holds is seen, so the screen never shows a stale picture.</summary>
 public class StillLayerTests
 {
     private static readonly Letterbox Box = Letterbox.For(720, 1280);
@@ -51,22 +51,37 @@ public class StillLayerTests
           - name: After
             rect: [500, 500, 100, 100]
             image: { color: "#00ff00" }
+          - name: OverCandle
+            rect: [560, 380, 100, 60]
+            image: { color: "#0000ff" }
+          - name: OverThat
+            rect: [640, 430, 60, 40]
+            image: { color: "#ff00ff" }
         """;
 
-    private static (DrawList List, int Prefix, long Signature) Look(TestGame g)
+    private static (DrawList List, long Signature) Look(TestGame g)
     {
         var list = new DrawList(_ => false);
         list.Compute(g.Scene.DrawOrder, Box, g.Scene.Time);
-        int prefix = StillLayer.StillPrefix(list);
-        return (list, prefix, StillLayer.Signature(list, prefix, Box));
+        return (list, StillLayer.Signature(list, Box));
     }
 
+    /// <summary>The drawn objects of the list the layer leaves to be drawn live.</summary>
+    private static string[] Live(DrawList list) =>
+        Enumerable.Range(0, list.Objects.Count).Where(i => list.IsDrawn(i) && !list.IsKept(i)).Select(i => list.Objects[i].Name).ToArray();
+
     [Fact]
-    public void The_layer_ends_at_the_first_animated_object()
+    public void Only_the_candle_is_left_out_of_the_layer_and_its_rectangle_alone_is_drawn_live()
     {
         using var g = TestGame.Start(Scene);
-        var (list, prefix, _) = Look(g);
-        Assert.Equal("Candle", list.Objects[prefix].Name);
+        var (list, _) = Look(g);
+        // What lies over the candle (OverCandle) stays kept: the candle's rectangle is drawn
+        // afresh with it, in order.
+        Assert.Equal(new[] { "Candle" }, Live(list));
+        Assert.Equal(1, list.LiveCount);
+        Assert.True(list.LiveRect(0).Contains(BoundsOf(list, "Candle")!.Value), "the candle is inside its live rectangle");
+        foreach (var name in new[] { "After", "OverThat", "Plain" })
+            Assert.False(list.LiveRect(0).Overlaps(BoundsOf(list, name)!.Value), $"{name} is drawn live");
     }
 
     [Fact]
@@ -82,6 +97,7 @@ public class StillLayerTests
     {
         { "a new text", g => g.Obj("Label").RtlLabel!.Text = "خداحافظ" },
         { "a colour", g => g.Obj("Plain").Image!.Color = new Marvona.Platform.Color4(1, 0, 0, 1) },
+        { "a colour of an object drawn after the candle", g => g.Obj("After").Image!.Color = new Marvona.Platform.Color4(1, 0, 0, 1) },
         { "an object hidden", g => g.Obj("Plain").SetShown(false) },
         { "a moved object", g => g.Obj("Plain").Rect.AnchoredPosition = new Marvona.Platform.Vec2(5, 0) },
         { "a button held down", g => { g.Game.Pointer.Down(0, g.Obj("Tile").ScreenCenter); g.Frames(1); } },
@@ -111,18 +127,19 @@ public class StillLayerTests
 
     [Theory]
     [MemberData(nameof(MovesByItself))]
-    public void A_playing_clip_or_a_piece_under_a_finger_ends_the_layer_until_it_rests(string path, Action<TestGame> start)
+    public void A_playing_clip_or_a_piece_under_a_finger_is_drawn_live_until_it_rests(string path, Action<TestGame> start)
     {
         using var g = TestGame.Start(Scene);
         g.Frames(1);
         start(g);
-        var (list, prefix, _) = Look(g);
-        Assert.Equal(path, list.Objects[prefix].Name);
+        var (list, _) = Look(g);
+        Assert.Contains(path, Live(list));
 
         g.Game.Pointer.Up(0, Vec2OfNowhere);
         g.Seconds(1);
-        (list, prefix, _) = Look(g);
-        Assert.Equal("Candle", list.Objects[prefix].Name);
+        (list, _) = Look(g);
+        Assert.DoesNotContain(path, Live(list));
+        Assert.Contains("Candle", Live(list));
     }
 
     private static readonly Marvona.Platform.Vec2 Vec2OfNowhere = new(710, 1270);
@@ -143,11 +160,11 @@ public class StillLayerTests
         var before = new DrawList(_ => false);
         var diff = new StillDiff();
         before.Compute(g.Scene.ShownDrawOrder.ToArray(), Box, g.Scene.Time);
-        diff.Update(before, StillLayer.StillPrefix(before));
+        diff.Update(before);
         act(g);
         var after = new DrawList(_ => false);
         after.Compute(g.Scene.ShownDrawOrder, Box, g.Scene.Time);
-        diff.Update(after, StillLayer.StillPrefix(after));
+        diff.Update(after);
         return (before, after, diff);
     }
 

@@ -196,21 +196,21 @@ public sealed partial class ContentCatalog
                 // but made again by the check at start and when the level is first shown.
                 var found = new List<ContentError>[bound.Count];
                 var shownFlags = new bool[bound.Count];
-                var made = new bool[bound.Count];
+                var made = new ObjectDef?[bound.Count];
                 Parallel.For(0, bound.Count, i =>
                 {
                     var errs = new List<ContentError>();
                     var def = Make(bound[i].Info, bound[i].Values, errs);
                     found[i] = errs;
-                    made[i] = def != null;
+                    made[i] = errs.Count == 0 ? def : null;
                     shownFlags[i] = def?.Shown ?? false;
                 });
                 for (int i = 0; i < bound.Count; i++)
                 {
                     errors.AddRange(found[i]);
-                    if (!made[i]) continue;
+                    if (made[i] == null) continue;
                     var (info, values) = bound[i];
-                    holder.Levels.Add(new LevelDef { Name = LevelName(info.Index), Shown = shownFlags[i], Make = errs => Make(info, values, errs) });
+                    holder.Levels.Add(new LevelDef { Name = LevelName(info.Index), Shown = shownFlags[i], Make = errs => Make(info, values, errs) }.Holding(made[i]));
                 }
             }
             scenes[name] = new SceneDef(name, shown, roots, holderAt);
@@ -333,7 +333,7 @@ public sealed partial class ContentCatalog
                 if (levels[i].Shown || holder?.Child(levels[i].Name) is not { } waiting) continue;
                 try
                 {
-                    if (levels[i].Make(errs) is { } tree && errs.Count == 0)
+                    if (levels[i].Take(errs) is { } tree && errs.Count == 0)
                         new SceneBuilder(ContentDir, errs).CheckLevel(copy, waiting, tree);
                 }
                 catch (ContentException e) { errs.AddRange(e.Errors); }

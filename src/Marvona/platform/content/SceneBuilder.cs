@@ -206,7 +206,7 @@ internal sealed partial class SceneBuilder
             var lo = _scene.CreateObject(level.Name, o);
             if (_allLevels || level.Shown)
             {
-                if (level.Make(_errors) is { } tree) Fill(lo, tree);
+                if (level.Take(_errors) is { } tree) Fill(lo, tree);
                 continue;
             }
             lo.SetShown(false);
