@@ -27,17 +27,8 @@ public sealed partial class ContentCatalog
     public static IReadOnlyList<LevelInfo> ReadPlayOrder(string contentDir, string? levelsDir = null)
     {
         var errors = new List<ContentError>();
-        string Display(string path)
-        {
-            var parent = Path.GetDirectoryName(Path.GetFullPath(contentDir)) ?? "";
-            var rel = Path.GetRelativePath(parent, Path.GetFullPath(path));
-            return rel.StartsWith("..", StringComparison.Ordinal) ? path : rel.Replace('\\', '/');
-        }
-        YNode? Read(string file)
-        {
-            try { return YamlFiles.Parse(file, Display(file)); }
-            catch (ContentException e) { errors.AddRange(e.Errors); return null; }
-        }
+        string Display(string path) => Shown(contentDir, path);
+        YNode? Read(string file) => ReadInto(file, Display(file), errors);
         var order = PlayOrder(levelsDir ?? Path.Combine(contentDir, "levels"), Display, Read, errors);
         var levels = new List<LevelInfo>();
         foreach (var (name, file, _) in order)
@@ -50,6 +41,21 @@ public sealed partial class ContentCatalog
         }
         if (errors.Count > 0) throw new ContentException(errors);
         return levels;
+    }
+
+    /// <summary>A path as messages show it: from the content folder's parent ("content/levels/a.yaml").</summary>
+    private static string Shown(string contentDir, string path)
+    {
+        var parent = Path.GetDirectoryName(Path.GetFullPath(contentDir)) ?? "";
+        var rel = Path.GetRelativePath(parent, Path.GetFullPath(path));
+        return rel.StartsWith("..", StringComparison.Ordinal) ? path : rel.Replace('\\', '/');
+    }
+
+    /// <summary>A file's nodes, or null with its faults added to the list.</summary>
+    private static YNode? ReadInto(string file, string shown, List<ContentError> errors)
+    {
+        try { return YamlFiles.Parse(file, shown); }
+        catch (ContentException e) { errors.AddRange(e.Errors); return null; }
     }
 
     // The puzzle components a level file names, in the order it names them.
@@ -80,17 +86,8 @@ public sealed partial class ContentCatalog
     public static ContentCatalog Load(string contentDir, string? levelsDir = null)
     {
         var errors = new List<ContentError>();
-        string Display(string path)
-        {
-            var parent = Path.GetDirectoryName(Path.GetFullPath(contentDir)) ?? "";
-            var rel = Path.GetRelativePath(parent, Path.GetFullPath(path));
-            return rel.StartsWith("..", StringComparison.Ordinal) ? path : rel.Replace('\\', '/');
-        }
-        YNode? Read(string file)
-        {
-            try { return YamlFiles.Parse(file, Display(file)); }
-            catch (ContentException e) { errors.AddRange(e.Errors); return null; }
-        }
+        string Display(string path) => Shown(contentDir, path);
+        YNode? Read(string file) => ReadInto(file, Display(file), errors);
         IEnumerable<string> Files(string dir) =>
             Directory.Exists(dir) ? Directory.GetFiles(dir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal) : Array.Empty<string>();
 
