@@ -316,7 +316,9 @@ public sealed partial class ContentCatalog
         var holderDef = Holder(def);
         var levels = holderDef.Levels;
         if (levels.Count == 0) return;
-        int workers = Math.Clamp(levels.Count / 8, 1, Environment.ProcessorCount);
+        // Each worker holds a whole copy of the scene until the check ends; past four workers the
+        // check is no faster, only the start's peak memory is higher.
+        int workers = Math.Clamp(levels.Count / 8, 1, Math.Min(4, Environment.ProcessorCount));
         var found = new List<ContentError>[levels.Count];
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
