@@ -43,9 +43,6 @@ public sealed class CoinChangeText : Component
     /// <summary>The format with the amount in Persian digits.</summary>
     public static string Format(string format, long amount)
     {
-        var digits = amount.ToString(CultureInfo.InvariantCulture).ToCharArray();
-        for (int i = 0; i < digits.Length; i++)
-            if (digits[i] is >= '0' and <= '9') digits[i] = (char)('\u06F0' + (digits[i] - '0'));
-        return format.Replace(AmountMark.ToString(), new string(digits), StringComparison.Ordinal);
+        return format.Replace(AmountMark.ToString(), PersianNumbers.Of(amount), StringComparison.Ordinal);
     }
 }

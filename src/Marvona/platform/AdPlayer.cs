@@ -29,8 +29,8 @@ public sealed class AdPlayer : Component
         {
             _shown = now;
             Countdown.Text = show.Kind == AdKind.Rewarded
-                ? done ? Text_Rewarded : string.Format(Text_ToReward, PersianDigits(left))
-                : done ? Text_CanClose : string.Format(Text_ToClose, PersianDigits(left));
+                ? done ? Text_Rewarded : string.Format(Text_ToReward, PersianNumbers.Of(left))
+                : done ? Text_CanClose : string.Format(Text_ToClose, PersianNumbers.Of(left));
         }
         CloseBtn.Interactable = show.CanClose;
     }
@@ -38,11 +38,4 @@ public sealed class AdPlayer : Component
     /// <summary>The close control.</summary>
     public void Close() => Ads.Current?.Close();
 
-    internal static string PersianDigits(int n)
-    {
-        var s = n.ToString(System.Globalization.CultureInfo.InvariantCulture).ToCharArray();
-        for (int i = 0; i < s.Length; i++)
-            if (s[i] is >= '0' and <= '9') s[i] = (char)('\u06F0' + (s[i] - '0'));
-        return new string(s);
-    }
 }

@@ -161,7 +161,7 @@ public sealed partial class ContentCatalog
             if (scenes.TryGetValue(name, out var other)) { errors.Add(new ContentError(shown, map.Line, "name", $"the scene \"{name}\" is also defined by {other.File}")); continue; }
             // A scene can say how many levels there are: "${levelCount}", in Persian digits.
             var sceneScope = ContentExpander.Scope.Open(shown)
-                .With("levelCount", new YScalar(shown, 0, LevelTemplate.PersianDigits(levelNodes.Count), true));
+                .With("levelCount", new YScalar(shown, 0, PersianNumbers.Of(levelNodes.Count), true));
             var objects = map.Get("objects") is { } o ? expander.Expand(o, sceneScope) : null;
             var roots = parser.ParseList(objects, "");
             var holders = new List<(ObjectDef Def, string Path)>();

@@ -36,17 +36,9 @@ internal sealed class LevelTemplate
         var all = new Dictionary<string, YNode>(values)
         {
             ["index"] = new YScalar(File, 0, index.ToString(CultureInfo.InvariantCulture), false),
-            ["number"] = new YScalar(File, 0, PersianDigits(index + 1), true),
+            ["number"] = new YScalar(File, 0, PersianNumbers.Of(index + 1), true),
             ["self"] = new YScalar(File, 0, levelPath, true),
         };
         return expander.Expand(Object, new ContentExpander.Scope(all, true, File, null));
-    }
-
-    public static string PersianDigits(int n)
-    {
-        var s = n.ToString(CultureInfo.InvariantCulture).ToCharArray();
-        for (int i = 0; i < s.Length; i++)
-            if (s[i] >= '0' && s[i] <= '9') s[i] = (char)('\u06F0' + (s[i] - '0'));
-        return new string(s);
     }
 }
