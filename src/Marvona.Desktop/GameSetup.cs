@@ -27,16 +27,20 @@ internal sealed class GameSetup : IDisposable
         return Path.Combine(AppContext.BaseDirectory, "content");
     }
 
-    /// <summary>Reads and checks the content and settings (throws ContentException) and builds the engine.</summary>
-    public static GameSetup Create(Options o, bool launchLinks, AudioOutput? audio = null, DebugLog? log = null)
+    /// <summary>Reads and checks the content and settings (throws ContentException) and builds the
+    /// engine. With <paramref name="levelsMeanwhile"/> the levels are checked on workers while the
+    /// first scene plays (their faults come from <see cref="ContentCatalog.ThrowIfBroken"/> and
+    /// from loading the scene that holds them); otherwise before this returns.</summary>
+    public static GameSetup Create(Options o, bool launchLinks, AudioOutput? audio = null, DebugLog? log = null, bool levelsMeanwhile = false)
     {
         string content = FindContent(o.Content);
         log ??= DebugLog.Open(o.Log);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var catalog = ContentCatalog.Load(content, o.Levels);
+        var catalog = ContentCatalog.Open(content, o.Levels);
         long read = clock.ElapsedMilliseconds;
-        if (o.Level is { } k && k >= catalog.Levels.Count)
-            throw new OptionsException(catalog.Levels.Count == 0 ? "--level: there are no levels" : $"--level takes 0 to {catalog.Levels.Count - 1}, the levels there are; got {k}");
+        int count = catalog.LevelCount;
+        if (o.Level is { } k && k >= count)
+            throw new OptionsException(count == 0 ? "--level: there are no levels" : $"--level takes 0 to {count - 1}, the levels there are; got {k}");
         if (Text.BundledFonts.Check(content) is { } font) throw new ContentException(font);
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
         string prefsPath = o.Prefs ?? PrefStore.DefaultPath();
@@ -46,8 +50,9 @@ internal sealed class GameSetup : IDisposable
             var prefs = new PrefStore(prefsPath, log.Write);
             var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
             var game = new Game(catalog.Instantiate, prefs, settings, log, os, o.Seed, audio);
-            catalog.Validate(game);
-            log.Write($"content: {catalog.Levels.Count} levels read in {read} ms, every scene built and checked in {clock.ElapsedMilliseconds - read} ms");
+            catalog.StartValidation(game);
+            log.Write($"content: scenes read in {read} ms and built in {clock.ElapsedMilliseconds - read} ms; {count} levels in the play order");
+            if (!levelsMeanwhile) catalog.Wait();
             return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game, PrefsLock = held };
         }
         catch

@@ -136,7 +136,7 @@ internal static class GameBench
         w.Game.Start(Program.FirstScene);
         w.Frame(1f / 60, devices: false);
         double first = BenchFigures.SinceProcessStart();
-        Console.WriteLine(BenchValues.ToLine(new Dictionary<string, double> { ["first"] = first, ["levels"] = w.Catalog.Levels.Count }));
+        Console.WriteLine(BenchValues.ToLine(new Dictionary<string, double> { ["first"] = first, ["levels"] = w.Catalog.LevelCount }));
         return 0;
     }
 

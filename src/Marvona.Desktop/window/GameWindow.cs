@@ -67,10 +67,12 @@ internal sealed class GameWindow : IDisposable
         }
         using var w = Open(o, throttle: script == null && o.ScreenshotFile == null);
         w._setup.Start(o);
-        if (script != null) return w.PlayScript(script, o.Prefs, o.Level);
-        if (o.ScreenshotFile != null) return w.ScreenshotRun(o.ScreenshotFile, o.Frames);
-        w.Play();
-        return 0;
+        int code = script != null ? w.PlayScript(script, o.Prefs, o.Level)
+            : o.ScreenshotFile != null ? w.ScreenshotRun(o.ScreenshotFile, o.Frames)
+            : w.Play();
+        // A run that ends before the levels' check still tells their faults.
+        w.Catalog.Wait();
+        return code;
     }
 
     /// <summary>Reads the game's data while the window opens (throws ContentException, closing the
@@ -81,9 +83,10 @@ internal sealed class GameWindow : IDisposable
         var log = DebugLog.Open(o.Log);
         var audio = new RaylibAudio(content, log);
         // Start-up is the sum of reading the data, opening the window and the text shaper's first
-        // use: the first and last run on workers while the window opens. The game is handed to
-        // this thread before anything else touches it.
-        var loading = Task.Run(() => GameSetup.Create(o, launchLinks: true, audio, log));
+        // use: the first and last run on workers while the window opens, and the levels are
+        // checked while the menu is shown. The game is handed to this thread before anything else
+        // touches it.
+        var loading = Task.Run(() => GameSetup.Create(o, launchLinks: true, audio, log, levelsMeanwhile: true));
         _ = Task.Run(() => TextRenderer.WarmUp(Path.Combine(content, "fonts")));
         GameSetup setup;
         try
@@ -135,11 +138,12 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Until the window is closed or the game asks to quit.</summary>
-    private void Play()
+    private int Play()
     {
         while (!Raylib.WindowShouldClose() && !Game.QuitRequested)
             Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: true);
         Game.Quit();
+        return 0;
     }
 
     private int PlayScript(string script, string? prefs, int? level)
@@ -177,6 +181,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>One frame: devices → step → sound → draw.</summary>
     public void Frame(float dt, bool devices)
     {
+        // Broken levels end the game as soon as their check has found them.
+        Catalog.ThrowIfBroken();
         Input.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (devices) Input.Poll(dt);
         long t0 = Stopwatch.GetTimestamp();

@@ -63,6 +63,32 @@ public sealed class StartRefusalTests : IDisposable
         Assert.True(inked > 100, $"the refusal window shows no text: {inked} pixels");
     }
 
+    // The window shows the menu while the levels are checked; a broken one still ends the game
+    // with its line and code 3, whether the run ends on the menu or the player presses play.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABrokenLastLevelStopsTheWindowThoughTheMenuCameFirst(bool play)
+    {
+        var levels = Path.Combine(_dir, "levels");
+        Directory.CreateDirectory(levels);
+        foreach (var f in Directory.GetFiles(Path.Combine(TestGame.RepoContent, "levels"), "*.yaml"))
+            File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
+        var last = File.ReadAllLines(Path.Combine(levels, "order.yaml")).Last(l => l.StartsWith("- ", StringComparison.Ordinal))[2..].Trim();
+        var file = Path.Combine(levels, last + ".yaml");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("kind: ", "kind: no-such-"));
+
+        var shot = Path.Combine(_dir, "menu.png");
+        var (code, _, stderr) = play
+            ? Run(null, "--levels", levels, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"),
+                "--script", Script("tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\nexpect scene 1\n"))
+            : Run(null, "--levels", levels, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"), "--screenshot", shot, "--frames", "1");
+
+        Assert.Equal(Marvona.Desktop.Program.ContentFaultExit, code);
+        Assert.Contains($"levels/{last}.yaml:1: kind: unknown level kind \"no-such-", stderr);
+        Assert.Contains("marvona: the game's data has 1 fault; it cannot start", stderr);
+    }
+
     [Fact]
     public void TheLockGoesWithTheFirstCopySoTheNextStartPlays()
     {

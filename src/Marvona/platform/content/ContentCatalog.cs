@@ -2,23 +2,39 @@ using System.Globalization;
 
 namespace Marvona.Platform;
 
-/// <summary>The game's scenes, level templates and levels, read and checked once at start. Each
-/// load of a scene builds it afresh from here.</summary>
+/// <summary>The game's scenes, level templates and levels, read and checked once at start (the
+/// levels on workers while the first scene is shown). Each load of a scene builds it afresh from here.</summary>
 public sealed partial class ContentCatalog
 {
     private readonly Dictionary<string, SceneDef> _scenes;
+    private readonly LevelSource _levels;
     // Scenes built by the check at start, handed out as the first load of each (never started).
     private readonly Dictionary<string, Scene> _checked = new();
+    private Task<List<ContentError>>? _validation;
+    private bool _clean;
 
-    private ContentCatalog(string contentDir, Dictionary<string, SceneDef> scenes, IReadOnlyList<LevelInfo> levels)
+    private ContentCatalog(string contentDir, Dictionary<string, SceneDef> scenes, LevelSource levels)
     {
         ContentDir = contentDir;
         _scenes = scenes;
-        Levels = levels;
+        _levels = levels;
     }
 
     public string ContentDir { get; }
-    public IReadOnlyList<LevelInfo> Levels { get; }
+    /// <summary>How many levels the play order holds.</summary>
+    public int LevelCount => _levels.Slots.Count;
+
+    /// <summary>Every level with its kind; waits for their check, or reads them when none ran.</summary>
+    public IReadOnlyList<LevelInfo> Levels
+    {
+        get
+        {
+            Wait();
+            if (_levels.Slots.Any(s => s.Info == null) && PassLevels(null) is { Count: > 0 } errors) throw new ContentException(errors);
+            return _levels.Slots.Select(s => s.Info!).ToList();
+        }
+    }
+
     public IEnumerable<string> SceneNames => _scenes.Keys;
 
     /// <summary>The play order with each level's kind, read from the levels folder alone (the order
@@ -82,8 +98,20 @@ public sealed partial class ContentCatalog
         return found;
     }
 
-    /// <summary>Reads everything; throws a ContentException listing every fault found.</summary>
+    /// <summary>Reads everything and every level; throws a ContentException listing every fault found.</summary>
     public static ContentCatalog Load(string contentDir, string? levelsDir = null)
+    {
+        var catalog = Open(contentDir, levelsDir);
+        var errors = catalog.PassLevels(null);
+        if (errors.Count > 0) throw new ContentException(errors);
+        return catalog;
+    }
+
+    /// <summary>Reads and checks what the first scene needs: shared pieces, templates, scenes and the
+    /// play order (each level's file must be there). The level files themselves are read by
+    /// <see cref="Validate"/> or <see cref="StartValidation"/>. Throws a ContentException listing
+    /// every fault found, the levels' own among them when anything else is broken.</summary>
+    public static ContentCatalog Open(string contentDir, string? levelsDir = null)
     {
         var errors = new List<ContentError>();
         string Display(string path) => Shown(contentDir, path);
@@ -117,35 +145,9 @@ public sealed partial class ContentCatalog
         }
 
         levelsDir ??= Path.Combine(contentDir, "levels");
-        var levelNodes = new List<(LevelInfo Info, YMap Map)>();
         var order = PlayOrder(levelsDir, Display, Read, errors);
-        // Level files are read on every core; their faults are told in play order.
-        var read = new (YNode? Node, ContentError[]? Errors)[order.Count];
-        Parallel.For(0, order.Count, i =>
-        {
-            try { read[i] = (YamlFiles.Parse(order[i].File, Display(order[i].File)), null); }
-            catch (ContentException e) { read[i] = (null, e.Errors.ToArray()); }
-        });
-        for (int li = 0; li < order.Count; li++)
-        {
-            var (name, file, _) = order[li];
-            if (read[li].Errors is { } readErrors) errors.AddRange(readErrors);
-            if (read[li].Node is not { } node) continue;
-            string shown = Display(file);
-            if (node is not YMap map) { errors.Add(new ContentError(shown, node.Line, "", "a level is a mapping with its kind and its values")); continue; }
-            if (map.Get("index") is { } ix)
-                errors.Add(ContentError.At(ix, "index", $"a level's place in {Display(Path.Combine(levelsDir, OrderFile))} is its index; remove this line"));
-            var kind = ObjectParser.Text(map.Get("kind"));
-            if (kind == null || !templates.ContainsKey(kind))
-            {
-                errors.Add(new ContentError(shown, map.Get("kind")?.Line ?? map.Line, "kind", $"unknown level kind \"{kind}\"; known: {string.Join(", ", templates.Keys.Order())}"));
-                continue;
-            }
-            levelNodes.Add((new LevelInfo(levelNodes.Count, kind, shown, name), map));
-        }
-
-        // Every level's values are checked, whichever scene holds the levels.
-        var bound = levelNodes.Select(l => (l.Info, Values: templates[l.Info.Kind].Bind(l.Map, contentDir, errors))).ToList();
+        var levels = new LevelSource(contentDir, levelsDir, pieces, broken, templates,
+            order.Select((l, i) => new LevelSlot(i, l.Name, l.File, Display(l.File))).ToList());
 
         var parser = new ObjectParser(errors);
         var scenes = new Dictionary<string, SceneDef>();
@@ -161,7 +163,7 @@ public sealed partial class ContentCatalog
             if (scenes.TryGetValue(name, out var other)) { errors.Add(new ContentError(shown, map.Line, "name", $"the scene \"{name}\" is also defined by {other.File}")); continue; }
             // A scene can say how many levels there are: "${levelCount}", in Persian digits.
             var sceneScope = ContentExpander.Scope.Open(shown)
-                .With("levelCount", new YScalar(shown, 0, PersianNumbers.Of(levelNodes.Count), true));
+                .With("levelCount", new YScalar(shown, 0, PersianNumbers.Of(levels.Slots.Count), true));
             var objects = map.Get("objects") is { } o ? expander.Expand(o, sceneScope) : null;
             var roots = parser.ParseList(objects, "");
             var holders = new List<(ObjectDef Def, string Path)>();
@@ -178,42 +180,18 @@ public sealed partial class ContentCatalog
                 var (holder, holderPath) = holders[0];
                 holderAt = holderPath;
                 if (holder.Children.Count > 0) errors.Add(ContentError.At(holder.Source, holderPath, "the object that holds the levels has no children of its own"));
-                ObjectDef? Make(LevelInfo info, Dictionary<string, YNode> values, List<ContentError> errs)
-                {
-                    string levelName = LevelName(info.Index);
-                    string levelPath = holderPath + "/" + levelName;
-                    var expanded = templates[info.Kind].Expand(new ContentExpander(pieces, broken, contentDir, errs), values, info.Index, levelPath);
-                    var def = new ObjectParser(errs).ParseObject(expanded, holderPath, levelName);
-                    if (def == null) return null;
-                    void Base(ObjectDef d) { d.BasePath = levelPath; foreach (var c in d.Children) Base(c); }
-                    Base(def);
-                    return def;
-                }
-                // Each level is expanded here for its faults, on every core; the tree is not kept
-                // but made again by the check at start and when the level is first shown.
-                var found = new List<ContentError>[bound.Count];
-                var shownFlags = new bool[bound.Count];
-                var made = new ObjectDef?[bound.Count];
-                Parallel.For(0, bound.Count, i =>
-                {
-                    var errs = new List<ContentError>();
-                    var def = Make(bound[i].Info, bound[i].Values, errs);
-                    found[i] = errs;
-                    made[i] = errs.Count == 0 ? def : null;
-                    shownFlags[i] = def?.Shown ?? false;
-                });
-                for (int i = 0; i < bound.Count; i++)
-                {
-                    errors.AddRange(found[i]);
-                    if (made[i] == null) continue;
-                    var (info, values) = bound[i];
-                    holder.Levels.Add(new LevelDef { Name = LevelName(info.Index), Shown = shownFlags[i], Make = errs => Make(info, values, errs) }.Holding(made[i]));
-                }
+                foreach (var slot in levels.Slots)
+                    holder.Levels.Add(new LevelDef { Name = LevelName(slot.Index), Make = errs => levels.Make(slot, holderPath, errs) });
             }
             scenes[name] = new SceneDef(name, shown, roots, holderAt);
         }
-        if (errors.Count > 0) throw new ContentException(errors);
-        return new ContentCatalog(contentDir, scenes, levelNodes.Select(l => l.Info).ToList());
+        var catalog = new ContentCatalog(contentDir, scenes, levels);
+        if (errors.Count > 0)
+        {
+            if (templates.Count > 0) errors.AddRange(catalog.PassLevels(null));
+            throw new ContentException(errors);
+        }
+        return catalog;
     }
 
     public const string OrderFile = "order.yaml";
@@ -270,12 +248,14 @@ public sealed partial class ContentCatalog
 
     public bool HasScene(string name) => _scenes.ContainsKey(name);
 
-    /// <summary>Builds a fresh copy of a scene.</summary>
+    /// <summary>Builds a fresh copy of a scene. A scene that holds the levels waits for their check.</summary>
     public Scene Instantiate(string name, Game game)
     {
         if (!_scenes.TryGetValue(name, out var def))
             throw new ContentException(new ContentError("content/scenes", 0, "", $"there is no scene \"{name}\""));
-        if (_checked.Remove(name, out var ready) && ready.Game == game) return ready;
+        if (def.HasLevels) Wait();
+        lock (_checked)
+            if (_checked.Remove(name, out var ready) && ready.Game == game) return ready;
         var errors = new List<ContentError>();
         var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
         if (errors.Count > 0) throw new ContentException(errors);
@@ -296,50 +276,107 @@ public sealed partial class ContentCatalog
     }
 
     /// <summary>Builds every scene once, and every level once onto its scene, so that a broken
-    /// reference stops the game at start, not mid-play. Levels are checked on every core, each
-    /// built onto a copy of its scene and taken away again, so the check keeps no level.</summary>
+    /// reference stops the game at start, not mid-play; throws a ContentException listing every fault.</summary>
     public void Validate(Game game)
     {
+        StartValidation(game);
+        Wait();
+    }
+
+    /// <summary>Builds the scenes without levels now (throwing their faults), and checks the levels
+    /// and their scenes on workers meanwhile, so that the first scene is on screen while they are
+    /// read: a scene that holds levels waits for the check (<see cref="Wait"/>), and
+    /// <see cref="ThrowIfBroken"/> tells its faults as soon as they are known.</summary>
+    public void StartValidation(Game game)
+    {
+        if (_validation != null) throw new InvalidOperationException("the content is already being checked");
         var errors = new List<ContentError>();
         foreach (var def in _scenes.Values)
         {
+            if (def.HasLevels) continue;
             int before = errors.Count;
             var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
-            if (def.HasLevels) CheckLevels(def, game, errors);
-            if (errors.Count == before) _checked[def.Name] = scene;
+            if (errors.Count == before) lock (_checked) _checked[def.Name] = scene;
         }
-        if (errors.Count > 0) throw new ContentException(errors);
+        if (errors.Count > 0)
+        {
+            errors.AddRange(CheckLevelScenes(game));
+            throw new ContentException(errors);
+        }
+        _validation = Task.Run(() => CheckLevelScenes(game));
     }
 
-    private void CheckLevels(SceneDef def, Game game, List<ContentError> errors)
+    /// <summary>Until the levels are checked; throws a ContentException with their faults.</summary>
+    public void Wait()
     {
-        var holderDef = Holder(def);
-        var levels = holderDef.Levels;
-        if (levels.Count == 0) return;
+        if (_validation == null || _clean) return;
+        var errors = _validation.GetAwaiter().GetResult();
+        if (errors.Count > 0) throw new ContentException(errors);
+        _clean = true;
+    }
+
+    /// <summary>Throws the levels' faults once their check has found any; never waits.</summary>
+    public void ThrowIfBroken()
+    {
+        if (_validation is { IsCompleted: true }) Wait();
+    }
+
+    private List<ContentError> CheckLevelScenes(Game game)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var errors = PassLevels(game);
+        foreach (var def in _scenes.Values)
+        {
+            if (!def.HasLevels) continue;
+            int before = errors.Count;
+            var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
+            if (errors.Count == before) lock (_checked) _checked[def.Name] = scene;
+        }
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        game.Log.Write($"content: {_levels.Slots.Count} levels read, built and checked in {took.TotalMilliseconds:0} ms");
+        return errors;
+    }
+
+    /// <summary>Every level read and expanded and, given a game, built onto a copy of its scene and
+    /// taken away again; on up to four workers, faults in play order. The check keeps no level.</summary>
+    private List<ContentError> PassLevels(Game? game)
+    {
+        var slots = _levels.Slots;
+        var holders = _scenes.Values.Where(d => d.HasLevels).Select(d => (Def: d, Levels: Holder(d).Levels)).ToList();
         // Each worker holds a whole copy of the scene until the check ends; past four workers the
         // check is no faster, only the start's peak memory is higher.
-        int workers = Math.Clamp(levels.Count / 8, 1, Math.Min(4, Environment.ProcessorCount));
-        var found = new List<ContentError>[levels.Count];
+        int workers = Math.Clamp(slots.Count / 8, 1, Math.Min(4, Environment.ProcessorCount));
+        var found = new List<ContentError>[slots.Count];
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
-            // The scene's own faults are told by its first build; this copy only carries levels.
-            var copy = new SceneBuilder(ContentDir, new List<ContentError>()).Build(def, game);
-            var holder = copy.Find(def.HolderPath!);
-            for (int i = w; i < levels.Count; i += workers)
+            // The scenes' own faults are told by their real build; these copies only carry levels.
+            var copies = game == null ? null : holders.Select(h =>
+            {
+                var copy = new SceneBuilder(ContentDir, new List<ContentError>()).Build(h.Def, game, levelsWaiting: true);
+                return (Scene: copy, Holder: copy.Find(h.Def.HolderPath!));
+            }).ToList();
+            for (int i = w; i < slots.Count; i += workers)
             {
                 var errs = found[i] = new List<ContentError>();
-                // A level shown from the start was built with the scene itself.
-                if (levels[i].Shown || holder?.Child(levels[i].Name) is not { } waiting) continue;
                 try
                 {
-                    if (levels[i].Take(errs) is { } tree && errs.Count == 0)
-                        new SceneBuilder(ContentDir, errs).CheckLevel(copy, waiting, tree);
+                    if (_levels.Values(slots[i], errs) is null) continue;
+                    for (int h = 0; h < holders.Count; h++)
+                    {
+                        var level = holders[h].Levels[i];
+                        var tree = level.Make(errs);
+                        if (tree == null || errs.Count > 0) break;
+                        level.Shown = tree.Shown;
+                        if (copies?[h].Holder?.Child(level.Name) is { } waiting)
+                            new SceneBuilder(ContentDir, errs).CheckLevel(copies[h].Scene, waiting, tree);
+                    }
                 }
                 catch (ContentException e) { errs.AddRange(e.Errors); }
             }
         });
-        foreach (var errs in found)
-            if (errs != null) errors.AddRange(errs);
+        var errors = new List<ContentError>();
+        foreach (var errs in found) errors.AddRange(errs);
+        return errors;
     }
 
     private static ObjectDef Holder(SceneDef def)
@@ -348,5 +385,62 @@ public sealed partial class ContentCatalog
         var o = def.Roots.First(r => r.Name == parts[0]);
         for (int i = 1; i < parts.Length; i++) o = o.Children.First(c => c.Name == parts[i]);
         return o;
+    }
+
+    /// <summary>A level of the play order; its file is read once, when first needed.</summary>
+    private sealed class LevelSlot(int index, string name, string file, string display)
+    {
+        public int Index => index;
+        public string Name => name;
+        public string File => file;
+        public string Display => display;
+        public LevelInfo? Info;
+        public Dictionary<string, YNode>? Values;
+    }
+
+    /// <summary>What making a level needs: the pieces, the templates, each level's file.</summary>
+    private sealed class LevelSource(string contentDir, string levelsDir, Dictionary<string, ContentPiece> pieces,
+        HashSet<string> broken, Dictionary<string, LevelTemplate> templates, List<LevelSlot> slots)
+    {
+        public List<LevelSlot> Slots => slots;
+
+        /// <summary>The level's values for its template, read and bound once (a faultless read is
+        /// kept); null when the file cannot be used at all.</summary>
+        public Dictionary<string, YNode>? Values(LevelSlot slot, List<ContentError> errors)
+        {
+            lock (slot)
+            {
+                if (slot.Values != null) return slot.Values;
+                int before = errors.Count;
+                if (ReadInto(slot.File, slot.Display, errors) is not { } node) return null;
+                if (node is not YMap map) { errors.Add(new ContentError(slot.Display, node.Line, "", "a level is a mapping with its kind and its values")); return null; }
+                if (map.Get("index") is { } ix)
+                    errors.Add(ContentError.At(ix, "index", $"a level's place in {Shown(contentDir, Path.Combine(levelsDir, OrderFile))} is its index; remove this line"));
+                var kind = ObjectParser.Text(map.Get("kind"));
+                if (kind == null || !templates.TryGetValue(kind, out var template))
+                {
+                    errors.Add(new ContentError(slot.Display, map.Get("kind")?.Line ?? map.Line, "kind", $"unknown level kind \"{kind}\"; known: {string.Join(", ", templates.Keys.Order())}"));
+                    return null;
+                }
+                slot.Info = new LevelInfo(slot.Index, kind, slot.Display, slot.Name);
+                var values = template.Bind(map, contentDir, errors);
+                if (errors.Count == before) slot.Values = values;
+                return values;
+            }
+        }
+
+        /// <summary>The level's tree from its template, under the object that holds the levels.</summary>
+        public ObjectDef? Make(LevelSlot slot, string holderPath, List<ContentError> errors)
+        {
+            if (Values(slot, errors) is not { } values) return null;
+            string levelName = LevelName(slot.Index);
+            string levelPath = holderPath + "/" + levelName;
+            var expanded = templates[slot.Info!.Kind].Expand(new ContentExpander(pieces, broken, contentDir, errors), values, slot.Index, levelPath);
+            var def = new ObjectParser(errors).ParseObject(expanded, holderPath, levelName);
+            if (def == null) return null;
+            void Base(ObjectDef d) { d.BasePath = levelPath; foreach (var c in d.Children) Base(c); }
+            Base(def);
+            return def;
+        }
     }
 }

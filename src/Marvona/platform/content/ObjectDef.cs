@@ -31,23 +31,10 @@ internal sealed class ObjectDef
 internal sealed class LevelDef
 {
     public required string Name { get; init; }
-    /// <summary>The level object's own shown flag, known from the check at load.</summary>
-    public required bool Shown { get; init; }
+    /// <summary>The level object's own shown flag, known once the check has made it.</summary>
+    public bool Shown { get; set; }
     /// <summary>Makes the level's tree afresh, its faults added to the list.</summary>
     public required Func<List<ContentError>, ObjectDef?> Make { get; init; }
-
-    // The faultless tree the load made while looking for faults, for the first build to take:
-    // the check at start then does not expand every level a second time.
-    private ObjectDef? _made;
-
-    public LevelDef Holding(ObjectDef? made)
-    {
-        _made = made;
-        return this;
-    }
-
-    /// <summary>The tree made at load, once, or else a fresh one.</summary>
-    public ObjectDef? Take(List<ContentError> errors) => Interlocked.Exchange(ref _made, null) ?? Make(errors);
 }
 
 /// <summary>A scene as read from its file; <paramref name="HolderPath"/> is the path of the object

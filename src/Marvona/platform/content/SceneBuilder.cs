@@ -16,7 +16,7 @@ internal sealed partial class SceneBuilder
     private SceneObject _own = null!;
     private readonly List<(Component Comp, YMap Fields, ObjectDef Def)> _components = new();
     private IReadOnlyList<SceneObject> _levelObjects = Array.Empty<SceneObject>();
-    private bool _allLevels;
+    private bool _allLevels, _levelsWaiting;
 
     public SceneBuilder(string contentDir, List<ContentError> errors)
     {
@@ -26,11 +26,13 @@ internal sealed partial class SceneBuilder
     }
 
     /// <summary>Builds a scene. Levels are built when first shown, unless <paramref name="allLevels"/>
-    /// (the check at start builds every one).</summary>
-    public Scene Build(SceneDef def, Game game, bool allLevels = false)
+    /// (every one now); with <paramref name="levelsWaiting"/> every level waits, even one shown from
+    /// the start (a copy that the check builds levels onto).</summary>
+    public Scene Build(SceneDef def, Game game, bool allLevels = false, bool levelsWaiting = false)
     {
         _scene = new Scene(def.Name, game);
         _allLevels = allLevels;
+        _levelsWaiting = levelsWaiting;
         foreach (var root in def.Roots) Create(root, null);
         Finish();
         _scene.Seal();
@@ -204,9 +206,9 @@ internal sealed partial class SceneBuilder
         foreach (var level in d.Levels)
         {
             var lo = _scene.CreateObject(level.Name, o);
-            if (_allLevels || level.Shown)
+            if (_allLevels || level.Shown && !_levelsWaiting)
             {
-                if (level.Take(_errors) is { } tree) Fill(lo, tree);
+                if (level.Make(_errors) is { } tree) Fill(lo, tree);
                 continue;
             }
             lo.SetShown(false);
