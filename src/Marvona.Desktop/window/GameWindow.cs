@@ -19,6 +19,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly bool _throttle;
     private int _fps = -1;
+    private bool _settled;
     private string? _captureTo;
     private string? _captureError;
 
@@ -183,6 +184,13 @@ internal sealed class GameWindow : IDisposable
     {
         // Broken levels end the game as soon as their check has found them.
         Catalog.ThrowIfBroken();
+        if (!_settled && Catalog.LevelsChecked)
+        {
+            // The check leaves a heap of garbage from reading every level, once: compacted now,
+            // while the menu is all there is, its pages go back instead of adding to the peak.
+            _settled = true;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         Input.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (devices) Input.Poll(dt);
         long t0 = Stopwatch.GetTimestamp();

@@ -315,6 +315,10 @@ public sealed partial class ContentCatalog
         _clean = true;
     }
 
+    /// <summary>True once the levels' check has ended without a fault (and <see cref="Wait"/> or
+    /// <see cref="ThrowIfBroken"/> has seen it).</summary>
+    public bool LevelsChecked => _clean;
+
     /// <summary>Throws the levels' faults once their check has found any; never waits.</summary>
     public void ThrowIfBroken()
     {
