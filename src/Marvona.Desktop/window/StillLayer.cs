@@ -71,7 +71,7 @@ internal sealed class StillLayer : IDisposable
             if (w != _width || hgt != _height || _target.Id == 0)
             {
                 if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-                _target = Raylib.LoadRenderTexture(w, hgt);
+                _target = ColorTarget.Load(w, hgt);
                 if (_target.Id == 0) return false;
                 _width = w; _height = hgt;
             }
