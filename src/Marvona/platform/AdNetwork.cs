@@ -155,6 +155,12 @@ public sealed partial class AdNetwork
     /// <summary>Once per frame, at the end of the frame: advances the clock and the ad on the
     /// screen, then delivers every answer that is due. Answers queued by a callback wait for
     /// the next frame.</summary>
+    // Apart from Deliver: a lambda there would make its captures every frame, rewarded or not.
+    private void Reward(AdShow show)
+    {
+        if (show.OnRewarded is { } r) Enqueue(0, () => r(show.Record));
+    }
+
     public void Deliver(float dt)
     {
         Clock += dt;
@@ -166,7 +172,7 @@ public sealed partial class AdNetwork
             if (show.Kind == AdKind.Rewarded && !show.Rewarded && show.Elapsed >= show.Seconds - 1e-6)
             {
                 show.Rewarded = true;
-                if (show.OnRewarded is { } r) Enqueue(0, () => r(show.Record));
+                Reward(show);
             }
         }
         if (_queue.Count == 0) return;

@@ -1,0 +1,52 @@
+using Marvona.Desktop;
+using Marvona.Platform;
+using Marvona.Tests.Support;
+
+namespace Marvona.Tests.Desktop;
+
+/// <summary>A frame of steady play makes no garbage: any collection it caused would be a stall the
+/// player sees. Measured on the game's own step, with the shipped content.</summary>
+public sealed class SteadyFrameTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marvona-steady-" + Guid.NewGuid().ToString("N"));
+
+    public SteadyFrameTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    // One game for both: the ad network starts once a process.
+    [Fact]
+    public void A_level_left_alone_and_the_rewarded_video_counting_down_allocate_nothing()
+    {
+        var o = Options.Parse(new[] { "--content", TestGame.RepoContent, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "log.txt"), "--level", "0", "--seed", "1" });
+        using var setup = GameSetup.Create(o, launchLinks: false);
+        setup.Start(o);
+        var game = setup.Game;
+        void Run(int frames) { for (int i = 0; i < frames; i++) game.Step(1f / 60); }
+        long Garbage(int frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Run(90);
+        Assert.Equal(0, Garbage(200));
+
+        var video = game.Scene!.Find("Top/Video")!.ScreenCenter;
+        game.Pointer.Down(0, video);
+        Run(1);
+        game.Pointer.Up(0, video);
+        Run(150);
+        Assert.True(game.Overlay?.Find("Ad/Countdown")?.TakesPart == true, "the video did not show: " + File.ReadAllText(Path.Combine(_dir, "log.txt")));
+        // The countdown's text is made anew when its second turns, and nothing else is.
+        var making = new List<(int Frame, long Bytes)>();
+        for (int f = 0; f < 300; f++)
+            if (Garbage(1) is > 0 and var bytes) making.Add((f, bytes));
+        Assert.InRange(making.Count, 1, 6);
+        Assert.All(making, m => Assert.InRange(m.Bytes, 1, 256));
+        Assert.All(making.Zip(making.Skip(1)), p => Assert.True(p.Second.Frame - p.First.Frame >= 59, $"new text at frames {p.First.Frame} and {p.Second.Frame}"));
+    }
+}
