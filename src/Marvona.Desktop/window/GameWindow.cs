@@ -20,6 +20,7 @@ internal sealed class GameWindow : IDisposable
     private readonly bool _throttle;
     private int _fps = -1;
     private bool _settled;
+    private Scene? _drawnScene, _drawnOverlay;
     private string? _captureTo;
     private string? _captureError;
 
@@ -203,7 +204,13 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetTargetFPS(_fps);
         }
         if (devices && Raylib.IsKeyPressed(KeyboardKey.F12)) _captureTo = UserScreenshotPath();
+        bool loaded = !ReferenceEquals(Game.Scene, _drawnScene) || !ReferenceEquals(Game.Overlay, _drawnOverlay);
+        _drawnScene = Game.Scene;
+        _drawnOverlay = Game.Overlay;
         Draw();
+        // A frame that built a scene or an overlay is slow anyway; its garbage is collected with
+        // it, so that the small first generation is all there for the steady frames after it.
+        if (loaded) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 
     private void Draw()
