@@ -204,7 +204,8 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetTargetFPS(_fps);
         }
         if (devices && Raylib.IsKeyPressed(KeyboardKey.F12)) _captureTo = UserScreenshotPath();
-        bool loaded = !ReferenceEquals(Game.Scene, _drawnScene) || !ReferenceEquals(Game.Overlay, _drawnOverlay);
+        // (The first scene's is left to the heap's compaction after the levels' check.)
+        bool loaded = _drawnScene != null && (!ReferenceEquals(Game.Scene, _drawnScene) || !ReferenceEquals(Game.Overlay, _drawnOverlay));
         _drawnScene = Game.Scene;
         _drawnOverlay = Game.Overlay;
         Draw();

@@ -50,13 +50,14 @@ internal sealed class SceneRenderer : IDisposable
             _overlayList.Compute(overlay.ShownDrawOrder, box, overlay.Time);
             if (_overlayList.CoversAll(Inside(box)))
             {
-                _still.Invalidate();
+                // One screen-sized layer at a time: the scene's is made again when the overlay goes.
+                _still.Release();
                 DrawKept(_overlayList, _overlayStill, overlay.Time, box);
                 DrawBars(box);
                 return;
             }
-            _overlayStill.Invalidate();
         }
+        _overlayStill.Release();
         _sceneList.Compute(scene.ShownDrawOrder, box, scene.Time, overlay != null ? _overlayList : null);
         if (overlay == null) DrawKept(_sceneList, _still, scene.Time, box);
         else

@@ -130,6 +130,16 @@ internal sealed class StillLayer : IDisposable
         _diff.Forget();
     }
 
+    /// <summary>Invalidates the layer and gives its texture back, for a layer out of use a while.</summary>
+    public void Release()
+    {
+        if (_target.Id == 0 && !_valid) return;
+        Invalidate();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+        _width = _height = 0;
+    }
+
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
