@@ -105,13 +105,20 @@ public sealed class TextRenderer : IDisposable
     /// dictionary hit with no allocation. Needs an open Raylib window. The texture belongs to the cache: do
     /// not unload it, and do not keep it past the next frame's calls (it may be evicted).
     /// </summary>
-    public (Texture2D Texture, int Width, int Height) GetTexture(string text, in TextStyle style)
+    public (Texture2D Texture, int Width, int Height) GetTexture(string text, in TextStyle style) => GetTexture(text, style, out _);
+
+    /// <summary>The same, with the texels that have any coverage at all: what the texture changes
+    /// when it is drawn one texel to a pixel. Empty (all zeros) when nothing is inked.</summary>
+    public (Texture2D Texture, int Width, int Height) GetTexture(string text, in TextStyle style, out TexelRect inked)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Validate(text, style);
         var key = new TextKey(text, style);
         if (_textures.TryGet(key, out var hit))
+        {
+            inked = hit.Inked;
             return (hit.Texture, hit.Texture.Width, hit.Texture.Height);
+        }
 
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("GetTexture needs an open Raylib window; use RenderBitmap without one");
@@ -132,8 +139,28 @@ public sealed class TextRenderer : IDisposable
         if (texture.Id == 0)
             throw new InvalidOperationException($"Raylib could not create a {bitmap.Width}x{bitmap.Height} texture for a label");
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _textures.Add(key, new CachedText(texture, boxWidth, boxHeight), (long)bitmap.Width * bitmap.Height * 4);
+        inked = Covered(bitmap);
+        _textures.Add(key, new CachedText(texture, boxWidth, boxHeight, inked), (long)bitmap.Width * bitmap.Height * 4);
         return (texture, texture.Width, texture.Height);
+    }
+
+    private static TexelRect Covered(SKBitmap bitmap)
+    {
+        int w = bitmap.Width, h = bitmap.Height;
+        int left = w, top = h, right = -1, bottom = -1;
+        var px = bitmap.GetPixelSpan();
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (px[(y * w + x) * 4 + 3] == 0) continue;
+                if (x < left) left = x;
+                if (x > right) right = x;
+                if (y < top) top = y;
+                if (y > bottom) bottom = y;
+            }
+        }
+        return right < 0 ? default : new TexelRect(left, top, right + 1, bottom + 1);
     }
 
     /// <summary>The text box and where its glyphs are inked inside it (coverage over a quarter),
@@ -339,7 +366,13 @@ public sealed class TextRenderer : IDisposable
         LineHeight = family == BundledFonts.PersianFamily ? PersianLineHeight : 1f,
     };
 
-    private readonly record struct CachedText(Texture2D Texture, float BoxWidth, float BoxHeight);
+    private readonly record struct CachedText(Texture2D Texture, float BoxWidth, float BoxHeight, TexelRect Inked);
+}
+
+/// <summary>A rectangle of texels, right and bottom exclusive.</summary>
+public readonly record struct TexelRect(int Left, int Top, int Right, int Bottom)
+{
+    public bool IsEmpty => Right <= Left || Bottom <= Top;
 }
 
 /// <summary>Cache key: the text and its style, compared without building any string.</summary>

@@ -46,7 +46,12 @@ internal sealed class DrawList
     /// glyph overhang, the texture's padding); an object with text is hidden only with that margin covered.</summary>
     private const float TextSpill = 1f;
 
+    /// <summary>Where an object's label or right-to-left text lands, in window pixels: the
+    /// rectangle of its text's texture as it is drawn. False when not known (turned, an input).</summary>
+    public delegate bool TextArea(SceneObject o, in Look look, out PixelRect area);
+
     private readonly Func<string, bool> _opaquePicture;
+    private readonly TextArea? _textArea;
     private readonly SceneObject[] _chain = new SceneObject[128];
     private Look[] _looks = new Look[64];
     private bool[] _drawn = new bool[64];
@@ -59,7 +64,13 @@ internal sealed class DrawList
     private float[] _x0 = new float[16], _x1 = new float[16];
 
     /// <param name="opaquePicture">True when the picture at that content path has no transparent pixel.</param>
-    public DrawList(Func<string, bool> opaquePicture) => _opaquePicture = opaquePicture;
+    /// <param name="textArea">Where a text is drawn; without it a text is taken to fill its
+    /// rectangle and a margin of its size around it.</param>
+    public DrawList(Func<string, bool> opaquePicture, TextArea? textArea = null)
+    {
+        _opaquePicture = opaquePicture;
+        _textArea = textArea;
+    }
 
     /// <summary>The objects of the list, in order; valid until the next <see cref="Compute"/>.</summary>
     public IReadOnlyList<SceneObject> Objects { get; private set; } = Array.Empty<SceneObject>();
@@ -112,6 +123,9 @@ internal sealed class DrawList
             var bounds = Bounds(o, look);
             if (bounds is not { } b) continue;
             if (Covered(b)) continue;
+            // The text's own rectangle, once it is known to be drawn: a changed answer redraws
+            // the letters, not the whole width of its box and a margin of its size.
+            if (Tight(o, look, b) is { } tight) b = tight;
             _drawn[i] = true;
             _bounds[i] = b;
             if (OpaqueArea(o, look) is { } area) AddCover(area);
@@ -139,6 +153,22 @@ internal sealed class DrawList
         KeptArea = area;
     }
 
+    /// <summary>For a live rectangle drawn over the layer: the first object that moves by itself
+    /// in it, when no kept object after that one reaches into it; the layer there then holds
+    /// exactly what comes before it, and drawing can start from it. -1 when the rectangle must be
+    /// cleared and drawn from the first object up.</summary>
+    public int OverLayerFrom(in PixelRect clip)
+    {
+        int first = -1;
+        for (int i = 0; i < Objects.Count; i++)
+        {
+            if (!_drawn[i] || !_bounds[i].Grown().Overlaps(clip)) continue;
+            if (!_kept[i]) { if (first < 0) first = i; }
+            else if (first >= 0) return -1;
+        }
+        return first;
+    }
+
     // Rectangles that touch become one, so no pixel is drawn twice; too many become one around all.
     private void AddLive(PixelRect r)
     {
@@ -157,10 +187,10 @@ internal sealed class DrawList
 
     /// <summary>The drawing of one object: its rectangle (turned, its box), with room for a
     /// tile's shadow and for text; null when it draws nothing.</summary>
-    private static PixelRect? Bounds(SceneObject o, in Look look)
+    private static PixelRect? Bounds(SceneObject o, in Look look, bool withText = true)
     {
-        bool image = o.Image is { Enabled: true };
-        bool text = o.Label is { Text.Length: > 0 } || o.RtlLabel is { Text.Length: > 0 } || o.Input != null;
+        bool image = PaintsImage(o, look);
+        bool text = withText && (o.Label is { Text.Length: > 0 } || o.RtlLabel is { Text.Length: > 0 } || o.Input != null);
         if (!image && !text) return null;
         var t = look.T;
         float w = o.Rect.Width * t.ScaleX, h = o.Rect.Height * t.ScaleY;
@@ -183,6 +213,30 @@ internal sealed class DrawList
             margin = MathF.Max(margin, (size * TextSpill + 4) * t.ScaleY);
         }
         return new PixelRect(x0 - margin, y0 - margin, x1 - x0 + 2 * margin, y1 - y0 + 2 * margin);
+    }
+
+    /// <summary>Whether an object's image changes any pixel: a fully transparent one (a hit area
+    /// over a strip) blends to what is under it, and is no reason to draw anything there again.</summary>
+    private static bool PaintsImage(SceneObject o, in Look look)
+    {
+        if (o.Image is not { Enabled: true } img) return false;
+        if (Opacity(img.Color.A, look) > 0) return true;
+        return img.Sprite == null && img.Outline is { } oc && img.OutlineWidth > 0 && Opacity(oc.A, look) > 0;
+    }
+
+    // As the renderer tints it: a byte.
+    private static int Opacity(float a, in Look look) => Math.Clamp((int)MathF.Round(a * look.Alpha * 255), 0, 255);
+
+    /// <summary>The bounds of an object that shows a label: its image's and where its text's
+    /// texture lands, in place of the margin; null when that is not known.</summary>
+    private PixelRect? Tight(SceneObject o, in Look look, in PixelRect coarse)
+    {
+        if (_textArea == null || o.Input != null) return null;
+        if (o.Label is not { Text.Length: > 0 } && o.RtlLabel is not { Text.Length: > 0 }) return null;
+        if (!_textArea(o, look, out var text)) return null;
+        if (!PaintsImage(o, look)) return text;
+        var image = Bounds(o, look, withText: false);
+        return image is { } b ? b.Union(text) : text;
     }
 
     /// <summary>The rectangle an object paints with no see-through pixel, or null: an unturned

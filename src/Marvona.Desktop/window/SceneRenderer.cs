@@ -35,8 +35,8 @@ internal sealed class SceneRenderer : IDisposable
         _direct = direct;
         _text = new TextRenderer(Path.Combine(contentDir, "fonts"));
         _sprites = new SpriteCache(contentDir, log);
-        _sceneList = new DrawList(_sprites.IsOpaque);
-        _overlayList = new DrawList(_sprites.IsOpaque);
+        _sceneList = new DrawList(_sprites.IsOpaque, TextArea);
+        _overlayList = new DrawList(_sprites.IsOpaque, TextArea);
         _drawRange = (from, to) => DrawObjects(_current, _time, from, to);
     }
 
@@ -92,8 +92,11 @@ internal sealed class SceneRenderer : IDisposable
                 if (x1 <= x0 || y1 <= y0) continue;
                 var clip = new PixelRect(x0, y0, x1 - x0, y1 - y0);
                 Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-                Raylib.ClearBackground(Bars);
-                for (int i = 0; i < list.Objects.Count; i++)
+                // Where nothing kept lies over what moves, the layer under it is already what a
+                // full redraw has there before it: only what moves is drawn on it.
+                int from = list.OverLayerFrom(clip);
+                if (from < 0) Raylib.ClearBackground(Bars);
+                for (int i = Math.Max(0, from); i < list.Objects.Count; i++)
                     if (list.IsDrawn(i) && list.BoundsAt(i).Grown().Overlaps(clip)) DrawObjects(list, time, i, i + 1);
                 Raylib.EndScissorMode();
             }
@@ -164,6 +167,42 @@ internal sealed class SceneRenderer : IDisposable
         if (o.Input is { } input) DrawInput(input, area, s, sy, look, !turned);
 
         if (turned) Rlgl.PopMatrix();
+    }
+
+    /// <summary>Where <see cref="DrawObject"/> puts an object's label and right-to-left text: the
+    /// very rectangles of their textures. Turned text is left to the margin.</summary>
+    private bool TextArea(SceneObject o, in Look look, out PixelRect where)
+    {
+        where = default;
+        var t = look.T;
+        if (MathF.Abs(t.RotationDegrees) > 0.01f) return false;
+        float sy = t.ScaleY, w = o.Rect.Width * t.ScaleX, h = o.Rect.Height * sy;
+        if (w <= 0 || h <= 0) return false;
+        var origin = t.Apply(Vec2.Zero);
+        var area = new Rectangle(origin.X, origin.Y, w, h);
+        bool any = false;
+        try
+        {
+            if (o.Label is { } label && label.Text.Length > 0
+                && Place(_digits.Shown(label.Text, label.Digits), label.Size * sy, rtl: false, wrap: 0, Align(label.Align), label.Bold, area, snap: true, out _) is { } a)
+            {
+                where = a;
+                any = true;
+            }
+            if (o.RtlLabel is { } rtl && rtl.Text.Length > 0
+                && Place(_digits.Shown(rtl.Text, rtl.Digits), rtl.Size * sy, rtl: true, wrap: MathF.Round(w), Align(rtl.Align), rtl.Bold, area, snap: true, out _) is { } b)
+            {
+                where = any ? where.Union(b) : b;
+                any = true;
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // The drawing says what is wrong with it; its bounds fall back to the margin.
+            return false;
+        }
+        if (!any) where = new PixelRect(origin.X, origin.Y, 0, 0);
+        return true;
     }
 
     private static TextAlign Align(TextAlignment a) => a switch
@@ -285,11 +324,22 @@ internal sealed class SceneRenderer : IDisposable
     /// right edges of the drawn text.</summary>
     private (float Left, float Right) DrawText(string text, float sizePx, bool rtl, float wrap, TextAlign align, bool bold, Rectangle area, Color color, bool snap)
     {
+        if (color.A == 0 || Place(text, sizePx, rtl, wrap, align, bold, area, snap, out var drawn) is null)
+            return (area.X, area.X);
+        Raylib.DrawTextureV(drawn.Texture, new Vector2(drawn.X, drawn.Y), color);
+        return (drawn.Left, drawn.Right);
+    }
+
+    /// <summary>Where a text's texture goes in an area, aligned across it and centred down it,
+    /// and the pixels it can change there; null when it is too small to draw.</summary>
+    private PixelRect? Place(string text, float sizePx, bool rtl, float wrap, TextAlign align, bool bold, Rectangle area, bool snap, out (Texture2D Texture, float X, float Y, float Left, float Right) drawn)
+    {
+        drawn = default;
         // Quarter pixels: a window being resized does not make a new texture for every tiny step.
         sizePx = MathF.Round(sizePx * 4) / 4;
-        if (sizePx < 1 || color.A == 0) return (area.X, area.X);
+        if (sizePx < 1) return null;
         var style = new TextStyle(MathF.Min(sizePx, TextRenderer.MaxSizePx), rtl, wrap, align, bold);
-        var (tex, tw, th) = _text.GetTexture(text, style);
+        var (tex, tw, th) = _text.GetTexture(text, style, out var inked);
         int pad = TextRenderer.PaddingPx(style);
         float boxW = tw - 2 * pad, boxH = th - 2 * pad;
         float x = align switch
@@ -301,8 +351,10 @@ internal sealed class SceneRenderer : IDisposable
         float y = area.Y + (area.Height - boxH) / 2;
         float px = x - pad, py = y - pad;
         if (snap) { px = MathF.Round(px); py = MathF.Round(py); }
-        Raylib.DrawTextureV(tex, new Vector2(px, py), color);
-        return (x, x + boxW);
+        drawn = (tex, px, py, x, x + boxW);
+        // Snapped, each texel is one pixel: only the inked ones change any.
+        if (snap) return inked.IsEmpty ? new PixelRect(px, py, 0, 0) : new PixelRect(px + inked.Left, py + inked.Top, inked.Right - inked.Left, inked.Bottom - inked.Top);
+        return new PixelRect(px, py, tw, th);
     }
 
     private static void DrawEllipse(Rectangle area, Color color)

@@ -54,10 +54,11 @@ internal sealed class StillDiff
     private void Add(PixelRect r)
     {
         if (Whole) { _rects[0] = _rects[0].Union(r); return; }
-        // Rectangles that touch become one, so no pixel is drawn twice.
+        // Rectangles that touch become one where that draws no more pixels than the two; else
+        // both stay, and the pixels they share are drawn twice, to the same colour each time.
         for (int i = 0; i < Count; i++)
         {
-            if (!_rects[i].Overlaps(r)) continue;
+            if (!_rects[i].Overlaps(r) || r.Union(_rects[i]).Area > r.Area + _rects[i].Area) continue;
             r = r.Union(_rects[i]);
             _rects[i] = _rects[--Count];
             i = -1;
