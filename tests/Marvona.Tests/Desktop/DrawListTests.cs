@@ -120,6 +120,32 @@ public class DrawListTests
         Assert.Equal(covered, list.CoversAll(new PixelRect(0, 0, 720, 1280)));
     }
 
+    public static TheoryData<string, bool> HitAreas => new()
+    {
+        // A fully clear image blends to what is under it: nothing to draw, nothing to draw again.
+        { """{ color: "#ffffff00" }""", false },
+        { """{ color: "#ffffff00", shape: rounded, radius: 8 }""", false },
+        { """{ color: "#ffffff01" }""", true },
+        { """{ color: "#ffffff00", shape: rounded, radius: 8, outline: "#ffffff", outlineWidth: 2 }""", true },
+        { """{ sprite: pictures/coin.png, color: "#ffffff00" }""", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HitAreas))]
+    public void A_wholly_clear_image_is_not_drawn(string image, bool drawn)
+    {
+        using var t = TestGame.Start($$"""
+            name: "1"
+            objects:
+              - name: Hit
+                rect: [100, 100, 300, 80]
+                image: {{image}}
+            """);
+        var list = new DrawList(OnlyTileIsOpaque);
+        list.Compute(t.Scene.DrawOrder, Box, t.Scene.Time);
+        Assert.Equal(drawn, Drawn(list, "Hit"));
+    }
+
     private static bool Drawn(DrawList list, string name)
     {
         for (int i = 0; i < list.Objects.Count; i++)

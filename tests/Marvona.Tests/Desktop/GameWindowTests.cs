@@ -174,6 +174,8 @@ public class GameWindowTests
     {
         { "a level with its candle", "frames 7" },
         { "a letter pressed", "tap ./Letters/K1\nframes 1" },
+        { "letters typed into a growing answer", "tap ./Letters/K1\ntap ./Letters/K2\nframes 1\ntap ./Letters/K3\nframes 1" },
+        { "the answer cleared", "tap ./Letters/K1\ntap ./Letters/K2\ntap ./Clear\nframes 1" },
         { "the wrong-answer panel popping in", "tap ./Letters/K1\ntap ./Apply\nframes 3" },
         { "the rewarded video counting down", "tap Top/Video\nwait 3" },
     };

@@ -1,4 +1,5 @@
 using Marvona.Desktop.Window;
+using Marvona.Platform;
 using Marvona.Tests.Support;
 
 namespace Marvona.Tests.Desktop;
@@ -219,6 +220,98 @@ public class StillLayerTests
         g.Frames(1);
         var (_, _, diff) = Diff(g, g => g.Frames(30));
         Assert.Equal(0, diff.Count);
+    }
+
+    /// <summary>The text's own rectangle as the renderer would report it: 60 by 40 pixels in the
+    /// middle of its object.</summary>
+    private static bool MiddleText(SceneObject o, in Look look, out PixelRect r)
+    {
+        var c = look.T.Apply(new Vec2(o.Rect.Width / 2, o.Rect.Height / 2));
+        r = new PixelRect(c.X - 30, c.Y - 20, 60, 40);
+        return true;
+    }
+
+    private static bool Unknown(SceneObject o, in Look look, out PixelRect r)
+    {
+        r = default;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_text_redraws_where_its_letters_are_and_its_whole_box_only_when_that_is_not_known(bool known)
+    {
+        using var g = TestGame.Start("""
+            name: "1"
+            objects:
+              - name: Back
+                rect: [0, 0, 720, 1280]
+                image: { color: "#203040" }
+              - name: Answer
+                rect: [100, 100, 500, 80]
+                rtl: { text: "ب", size: 30 }
+              - name: Near
+                rect: [110, 190, 40, 20]
+                image: { color: "#ffffff" }
+            """);
+        DrawList.TextArea area = known ? MiddleText : Unknown;
+        var diff = new StillDiff();
+        var list = new DrawList(_ => false, area);
+        list.Compute(g.Scene.ShownDrawOrder.ToArray(), Box, g.Scene.Time);
+        diff.Update(list);
+        g.Obj("Answer").RtlLabel!.Text = "بپ";
+        list.Compute(g.Scene.ShownDrawOrder.ToArray(), Box, g.Scene.Time);
+        diff.Update(list);
+
+        Assert.True(diff.Count > 0);
+        Assert.True(Covered(diff, new PixelRect(320, 120, 60, 40)), "the letters are drawn again");
+        // Near lies in the margin that a text of unknown extent is given around its box.
+        Assert.Equal(!known, Touched(diff, BoundsOf(list, "Near")!.Value));
+    }
+
+    public static TheoryData<bool, bool> OverCandle => new()
+    {
+        // Kept, after the candle and over it: the rectangle is drawn from the clear up.
+        { true, false },
+        { false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverCandle))]
+    public void A_live_rectangle_starts_at_its_mover_over_the_layer_only_when_nothing_kept_lies_over_the_mover(bool over, bool fromMover)
+    {
+        using var g = TestGame.Start(Scene);
+        g.Obj("OverCandle").SetShown(over);
+        var (list, _) = Look(g);
+        Assert.Equal(1, list.LiveCount);
+        int candle = Enumerable.Range(0, list.Objects.Count).Single(i => list.Objects[i].Name == "Candle");
+        Assert.Equal(fromMover ? candle : -1, list.OverLayerFrom(list.LiveRect(0)));
+    }
+
+    [Fact]
+    public void Two_changes_that_meet_only_at_a_corner_stay_two_rectangles()
+    {
+        using var g = TestGame.Start("""
+            name: "1"
+            objects:
+              - name: Across
+                rect: [0, 0, 700, 20]
+                image: { color: "#ffffff" }
+              - name: Down
+                rect: [0, 0, 20, 1200]
+                image: { color: "#ffffff" }
+            """);
+        g.Frames(1);
+        var (_, after, diff) = Diff(g, g =>
+        {
+            g.Obj("Across").Image!.Color = new Color4(1, 0, 0, 1);
+            g.Obj("Down").Image!.Color = new Color4(1, 0, 0, 1);
+        });
+        Assert.Equal(2, diff.Count);
+        Assert.True(Covered(diff, BoundsOf(after, "Across")!.Value));
+        Assert.True(Covered(diff, BoundsOf(after, "Down")!.Value));
+        Assert.False(Touched(diff, new PixelRect(300, 300, 10, 10)), "the space between them is drawn again");
     }
 
     [Fact]
