@@ -124,23 +124,42 @@ public sealed class TextRenderer : IDisposable
             throw new InvalidOperationException("GetTexture needs an open Raylib window; use RenderBitmap without one");
         using var bitmap = Rasterise(text, style, out var boxWidth, out var boxHeight);
         Texture2D texture;
-        unsafe
+        // The glyphs are white, so grey and coverage say all of it, in half the memory.
+        int texels = bitmap.Width * bitmap.Height;
+        var greyAlpha = System.Buffers.ArrayPool<byte>.Shared.Rent(texels * 2);
+        try
         {
-            var image = new Image
+            var rgba = bitmap.GetPixelSpan();
+            for (int i = 0; i < texels; i++)
             {
-                Data = (void*)bitmap.GetPixels(),
-                Width = bitmap.Width,
-                Height = bitmap.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
+                greyAlpha[2 * i] = 255;
+                greyAlpha[2 * i + 1] = rgba[4 * i + 3];
+            }
+            unsafe
+            {
+                fixed (byte* data = greyAlpha)
+                {
+                    var image = new Image
+                    {
+                        Data = data,
+                        Width = bitmap.Width,
+                        Height = bitmap.Height,
+                        Mipmaps = 1,
+                        Format = PixelFormat.UncompressedGrayAlpha,
+                    };
+                    texture = Raylib.LoadTextureFromImage(image);
+                }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(greyAlpha);
         }
         if (texture.Id == 0)
             throw new InvalidOperationException($"Raylib could not create a {bitmap.Width}x{bitmap.Height} texture for a label");
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         inked = Covered(bitmap);
-        _textures.Add(key, new CachedText(texture, boxWidth, boxHeight, inked), (long)bitmap.Width * bitmap.Height * 4);
+        _textures.Add(key, new CachedText(texture, boxWidth, boxHeight, inked), (long)texels * 2);
         return (texture, texture.Width, texture.Height);
     }
 
