@@ -49,4 +49,49 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.All(making, m => Assert.InRange(m.Bytes, 1, 256));
         Assert.All(making.Zip(making.Skip(1)), p => Assert.True(p.Second.Frame - p.First.Frame >= 59, $"new text at frames {p.First.Frame} and {p.Second.Frame}"));
     }
+
+    [Fact]
+    public void A_piece_dragged_round_and_round_allocates_nothing()
+    {
+        var levels = Path.Combine(_dir, "levels");
+        Marvona.Desktop.Bench.GameBench.WriteLevels(Path.Combine(TestGame.RepoContent, "levels"), levels, -1, withDrag: true);
+        int last = File.ReadAllLines(Path.Combine(levels, "order.yaml")).Count(l => l.StartsWith("- ", StringComparison.Ordinal)) - 1;
+        var o = Options.Parse(new[] { "--content", TestGame.RepoContent, "--levels", levels, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "log.txt"), "--level", last.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        using var setup = GameSetup.Create(o, launchLinks: false);
+        setup.Start(o);
+        var game = setup.Game;
+        for (int i = 0; i < 60; i++) game.Step(1f / 60);
+        var piece = game.Scene!.Find($"Levels/L{last:000}/Stage/Piece")!;
+        var centre = piece.ScreenCenter;
+        game.Pointer.Down(0, centre);
+        game.Step(1f / 60);
+        void Round(int from, int frames)
+        {
+            for (int k = from; k < from + frames; k++)
+            {
+                float a = k * 0.05f;
+                game.Pointer.Move(0, centre + new Vec2(MathF.Cos(a) * 120, MathF.Sin(a) * 120));
+                game.Step(1f / 60);
+            }
+        }
+        Round(0, 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round(60, 200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(piece.Drag!.Finger == 0, "the piece was not dragged");
+    }
+
+    // A tile being dragged is drawn every frame: its letters must not be cut out of its source each time.
+    [Theory]
+    [InlineData("tile:ب", "ب", "tile:پ", "پ")]
+    [InlineData("pictures/coin.png", "", "tile:ت", "ت")]
+    public void A_tiles_letters_are_cut_once_and_follow_its_source(string source, string letters, string other, string otherLetters)
+    {
+        var sprite = new Marvona.Platform.SpriteRef(source);
+        Assert.Equal(letters, sprite.TileText);
+        Assert.Same(sprite.TileText, sprite.TileText);
+        var changed = sprite with { Source = other };
+        Assert.Equal(otherLetters, changed.TileText);
+        Assert.Equal(new Marvona.Platform.SpriteRef(other), changed);
+    }
 }
