@@ -200,8 +200,9 @@ internal static class GameBench
         if (!Obj("Panels/Wrong").TakesPart && game.Scene.Time < 1) return Fail("the wrong-answer panel did not show");
         Until(() => !Obj("Panels/Wrong").TakesPart, 10);
 
-        int drag = w.Catalog.Levels.Count - 1;
-        if (w.Catalog.Levels[drag].Name != DragLevel) return Fail($"the last level is not {DragLevel}");
+        var levels = w.Catalog.Levels;
+        int drag = levels.Count - 1;
+        if (levels[drag].Name != DragLevel) return Fail($"the last level is not {DragLevel}");
         game.Prefs.WriteInt("NL", drag);
         game.LoadScene(LevelScene);
         Frame();

@@ -123,8 +123,18 @@ public sealed class TextRenderer : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("GetTexture needs an open Raylib window; use RenderBitmap without one");
         using var bitmap = Rasterise(text, style, out var boxWidth, out var boxHeight);
-        Texture2D texture;
-        // The glyphs are white, so grey and coverage say all of it, in half the memory.
+        var texture = UploadGreyAlpha(bitmap);
+        if (texture.Id == 0)
+            throw new InvalidOperationException($"Raylib could not create a {bitmap.Width}x{bitmap.Height} texture for a label");
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        inked = Covered(bitmap);
+        _textures.Add(key, new CachedText(texture, boxWidth, boxHeight, inked), (long)bitmap.Width * bitmap.Height * 2);
+        return (texture, texture.Width, texture.Height);
+    }
+
+    // The glyphs are white, so grey and coverage say all of it, in half the memory.
+    private static Texture2D UploadGreyAlpha(SKBitmap bitmap)
+    {
         int texels = bitmap.Width * bitmap.Height;
         var greyAlpha = System.Buffers.ArrayPool<byte>.Shared.Rent(texels * 2);
         try
@@ -139,15 +149,8 @@ public sealed class TextRenderer : IDisposable
             {
                 fixed (byte* data = greyAlpha)
                 {
-                    var image = new Image
-                    {
-                        Data = data,
-                        Width = bitmap.Width,
-                        Height = bitmap.Height,
-                        Mipmaps = 1,
-                        Format = PixelFormat.UncompressedGrayAlpha,
-                    };
-                    texture = Raylib.LoadTextureFromImage(image);
+                    var image = new Image { Data = data, Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                    return Raylib.LoadTextureFromImage(image);
                 }
             }
         }
@@ -155,12 +158,6 @@ public sealed class TextRenderer : IDisposable
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(greyAlpha);
         }
-        if (texture.Id == 0)
-            throw new InvalidOperationException($"Raylib could not create a {bitmap.Width}x{bitmap.Height} texture for a label");
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        inked = Covered(bitmap);
-        _textures.Add(key, new CachedText(texture, boxWidth, boxHeight, inked), (long)texels * 2);
-        return (texture, texture.Width, texture.Height);
     }
 
     private static TexelRect Covered(SKBitmap bitmap)

@@ -125,7 +125,7 @@ internal sealed class DrawList
             if (Covered(b)) continue;
             // The text's own rectangle, once it is known to be drawn: a changed answer redraws
             // the letters, not the whole width of its box and a margin of its size.
-            if (Tight(o, look, b) is { } tight) b = tight;
+            if (Tight(o, look) is { } tight) b = tight;
             _drawn[i] = true;
             _bounds[i] = b;
             if (OpaqueArea(o, look) is { } area) AddCover(area);
@@ -229,7 +229,7 @@ internal sealed class DrawList
 
     /// <summary>The bounds of an object that shows a label: its image's and where its text's
     /// texture lands, in place of the margin; null when that is not known.</summary>
-    private PixelRect? Tight(SceneObject o, in Look look, in PixelRect coarse)
+    private PixelRect? Tight(SceneObject o, in Look look)
     {
         if (_textArea == null || o.Input != null) return null;
         if (o.Label is not { Text.Length: > 0 } && o.RtlLabel is not { Text.Length: > 0 }) return null;

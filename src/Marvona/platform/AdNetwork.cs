@@ -152,15 +152,15 @@ public sealed partial class AdNetwork
         Enqueue(0, () => show.OnClosed(show.Record));
     }
 
-    /// <summary>Once per frame, at the end of the frame: advances the clock and the ad on the
-    /// screen, then delivers every answer that is due. Answers queued by a callback wait for
-    /// the next frame.</summary>
     // Apart from Deliver: a lambda there would make its captures every frame, rewarded or not.
     private void Reward(AdShow show)
     {
         if (show.OnRewarded is { } r) Enqueue(0, () => r(show.Record));
     }
 
+    /// <summary>Once per frame, at the end of the frame: advances the clock and the ad on the
+    /// screen, then delivers every answer that is due. Answers queued by a callback wait for
+    /// the next frame.</summary>
     public void Deliver(float dt)
     {
         Clock += dt;

@@ -291,13 +291,7 @@ public sealed partial class ContentCatalog
     {
         if (_validation != null) throw new InvalidOperationException("the content is already being checked");
         var errors = new List<ContentError>();
-        foreach (var def in _scenes.Values)
-        {
-            if (def.HasLevels) continue;
-            int before = errors.Count;
-            var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
-            if (errors.Count == before) lock (_checked) _checked[def.Name] = scene;
-        }
+        BuildScenes(game, withLevels: false, errors);
         if (errors.Count > 0)
         {
             errors.AddRange(CheckLevelScenes(game));
@@ -329,16 +323,23 @@ public sealed partial class ContentCatalog
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var errors = PassLevels(game);
+        BuildScenes(game, withLevels: true, errors);
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        game.Log.Write($"content: {_levels.Slots.Count} levels read, built and checked in {took.TotalMilliseconds:0} ms");
+        return errors;
+    }
+
+    /// <summary>Builds the scenes that hold levels, or those that do not, for their faults; a
+    /// faultless one is kept for its first load.</summary>
+    private void BuildScenes(Game game, bool withLevels, List<ContentError> errors)
+    {
         foreach (var def in _scenes.Values)
         {
-            if (!def.HasLevels) continue;
+            if (def.HasLevels != withLevels) continue;
             int before = errors.Count;
             var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
             if (errors.Count == before) lock (_checked) _checked[def.Name] = scene;
         }
-        var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
-        game.Log.Write($"content: {_levels.Slots.Count} levels read, built and checked in {took.TotalMilliseconds:0} ms");
-        return errors;
     }
 
     /// <summary>Every level read and expanded and, given a game, built onto a copy of its scene and
