@@ -55,6 +55,14 @@ sealed class Emoji : IDisposable
         canvas.DrawBitmap(bmp, dest, paint);
     }
 
+    /// <summary>The game's emoji picture: the glyph inset a little, with a soft shadow below.</summary>
+    public void DrawPicture(SKCanvas c, int w, int h, int codePoint)
+    {
+        float pad = w * 0.08f;
+        using (Art.ShadowLayer(c, dy: 4, blur: 4, color: new SKColor(20, 8, 40, 80)))
+            Draw(c, codePoint, new SKRect(pad, pad, w - pad, h - pad));
+    }
+
     public void Dispose() => typeface.Dispose();
 }
 

@@ -16,14 +16,9 @@ try
     Directory.CreateDirectory(outDir);
     using var emoji = Emoji.Load();
 
-    void Emojis(SKCanvas c, int w, int h, int cp)
-    {
-        float pad = w * 0.08f;
-        using (Art.ShadowLayer(c, dy: 4, blur: 4, color: new SKColor(20, 8, 40, 80)))
-            emoji.Draw(c, cp, new SKRect(pad, pad, w - pad, h - pad));
-    }
+    void Emojis(SKCanvas c, int w, int h, int cp) => emoji.DrawPicture(c, w, h, cp);
 
-    var pictures = new (string Name, int W, int H, Action<SKCanvas, int, int> Draw)[]
+    var shipped = new (string Name, int W, int H, Action<SKCanvas, int, int> Draw)[]
     {
         ("coin.png", 256, 256, Vectors.Coin),
         ("candle_green.png", 160, 256, (c, _, _) => Candle.Draw(c, SKColor.Parse("#35c15a"), lit: true)),
@@ -74,6 +69,17 @@ try
         ("kiwi.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F95D)),
         ("parrot.png", 256, 256, (c, w, h) => Emojis(c, w, h, 0x1F99C)),
     };
+    // The drag and touch puzzles, one file per family of levels.
+    var pictures = shipped
+        .Concat(PicturesDragTargets.All(emoji))
+        .Concat(PicturesDragTexts.All(emoji))
+        .Concat(PicturesStagedAndTaps.All(emoji))
+        .Concat(PicturesHolds.All(emoji))
+        .Concat(PicturesPairs.All(emoji))
+        .ToArray();
+    var names = new HashSet<string>();
+    foreach (var p in pictures)
+        if (!names.Add(p.Name)) throw new PictureException($"{p.Name} is drawn twice");
 
     foreach (var (name, w, h, draw) in pictures)
     {

@@ -45,6 +45,9 @@ public sealed class RectRef
         Rotation = 0;
     }
 
+    /// <summary>Back to the place the scene gave it, keeping its turn.</summary>
+    public void ResetPosition() => AnchoredPosition = Vec2.Zero;
+
     public Affine LocalTransform =>
         Affine.Translate(X + AnchoredPosition.X + Width / 2, Y + AnchoredPosition.Y + Height / 2)
             .Then(Rotation == 0 ? Affine.Identity : Affine.RotateDegrees(Rotation))

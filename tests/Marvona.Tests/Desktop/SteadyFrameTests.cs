@@ -5,12 +5,19 @@ using Marvona.Tests.Support;
 namespace Marvona.Tests.Desktop;
 
 /// <summary>A frame of steady play makes no garbage: any collection it caused would be a stall the
-/// player sees. Measured on the game's own step, with the shipped content.</summary>
+/// player sees. Measured on the game's own step, with the shipped content. The rewarded video
+/// needs the ad network started by this game, so these run with the other users of the ad
+/// classes' per-process state, each from a clean one.</summary>
+[Collection(Marvona.Tests.Ads.AdStatics.Name)]
 public sealed class SteadyFrameTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "marvona-steady-" + Guid.NewGuid().ToString("N"));
 
-    public SteadyFrameTests() => Directory.CreateDirectory(_dir);
+    public SteadyFrameTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Marvona.Tests.Ads.AdStatics.Reset();
+    }
 
     public void Dispose()
     {

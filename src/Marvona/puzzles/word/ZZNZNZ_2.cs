@@ -15,27 +15,20 @@ public sealed class ZZNZNZ_2 : Component
     // A second finger does not restart the count.
     protected internal override void OnPress(int finger)
     {
-        pointerDown = true;
+        LongPress.Press(ref pointerDown);
         DebugLog("Down");
     }
 
     protected internal override void OnRelease(int finger)
     {
-        pointerDown = false;
-        pointerDownTimer = 0;
+        LongPress.Release(ref pointerDown, ref pointerDownTimer);
         DebugLog("Up");
     }
 
     protected internal override void Tick(float dt)
     {
-        if (!pointerDown) return;
-        pointerDownTimer = pointerDownTimer + dt;
-        if (pointerDownTimer > require_Hold_Time)
-        {
+        // Holding on does not switch again: only a new press does.
+        if (LongPress.Tick(ref pointerDown, ref pointerDownTimer, require_Hold_Time, dt))
             Objectt.SetShown(Check_OnOFF);
-            // Holding on does not switch again: only a new press does.
-            pointerDown = false;
-            pointerDownTimer = 0;
-        }
     }
 }

@@ -1,0 +1,10 @@
+using SkiaSharp;
+
+namespace Marvona.PictureGen;
+
+/// <summary>Pictures of the hold levels.</summary>
+static class PicturesHolds
+{
+    public static IEnumerable<(string Name, int W, int H, Action<SKCanvas, int, int> Draw)> All(Emoji emoji) =>
+        Array.Empty<(string, int, int, Action<SKCanvas, int, int>)>();
+}
