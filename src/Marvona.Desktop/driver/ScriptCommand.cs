@@ -26,6 +26,12 @@ internal sealed record ScriptCommand(int Line, string Word, string[] Args, strin
     {
         var t = line.TrimStart();
         if (t.StartsWith('#')) return "";
+        // "repeat N COMMAND" keeps what its command would keep.
+        if (RepeatPrefix(t) is int prefix)
+        {
+            int lead = line.Length - t.Length + prefix;
+            return line[..lead] + StripComment(line[lead..]);
+        }
         if (t.StartsWith("type ") || t.StartsWith("expect text ") || t.StartsWith("expect opened ") || t.StartsWith("expect log ")) return line;
         // A colour is written "#RRGGBBAA": a comment can start only after it.
         int from = 0;
@@ -36,5 +42,28 @@ internal sealed record ScriptCommand(int Line, string Word, string[] Args, strin
         }
         int hash = line.IndexOf(" #", from, StringComparison.Ordinal);
         return hash < 0 ? line : line[..hash];
+    }
+
+    /// <summary>The length of "repeat N " at the start of a trimmed line, or null.</summary>
+    private static int? RepeatPrefix(string t)
+    {
+        if (!t.StartsWith("repeat ")) return null;
+        int i = "repeat ".Length;
+        while (i < t.Length && t[i] == ' ') i++;
+        int count = i;
+        while (i < t.Length && t[i] != ' ') i++;
+        if (i == count || i >= t.Length || t[count] == '#') return null;
+        return i + 1;
+    }
+
+    /// <summary>The command that "repeat N COMMAND" plays, on the same line.</summary>
+    public ScriptCommand? Inner()
+    {
+        if (Args.Length < 2) return null;
+        string rest = Rest.TrimStart()[Args[0].Length..].TrimStart();
+        int sp = rest.IndexOf(' ');
+        string word = sp < 0 ? rest : rest[..sp];
+        string innerRest = sp < 0 ? "" : rest[(sp + 1)..].Trim();
+        return new ScriptCommand(Line, word, Args[2..], innerRest);
     }
 }

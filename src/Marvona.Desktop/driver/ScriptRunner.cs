@@ -93,7 +93,9 @@ internal sealed class ScriptRunner
         var a = c.Args;
         switch (c.Word)
         {
+            case "wait" when a.Length > 0 && a[0] == "until": return WaitUntil(c);
             case "wait": Frames(Frames(Seconds(c, 0))); return null;
+            case "repeat": return Repeat(c, out end);
             case "frames": Frames(Int(c, 0)); return null;
             case "tap":
             {
@@ -143,10 +145,13 @@ internal sealed class ScriptRunner
             case "drag":
             {
                 Need(c, 2);
-                float seconds = a.Length > 2 ? Seconds(c, 2) : 0.5f;
-                int finger = Finger(c, 3);
+                // By an offset when the 2nd and 3rd words are numbers, else to a target.
+                bool offset = a.Length > 2 && IsNumber(a[1]) && IsNumber(a[2]);
+                int more = offset ? 3 : 2;
+                float seconds = a.Length > more ? Seconds(c, more) : 0.5f;
+                int finger = Finger(c, more + 1);
                 var from = OnScreen(a[0]);
-                var to = Center(Target(a[1]));
+                var to = offset ? from + new Vec2(Float(c, 1), Float(c, 2)) : Center(Target(a[1]));
                 int steps = Math.Max(2, Frames(seconds));
                 _input.Down(finger, from); Frames(1);
                 for (int i = 1; i <= steps; i++)
@@ -261,6 +266,15 @@ internal sealed class ScriptRunner
                 return Math.Abs(p.X - x) <= 1 && Math.Abs(p.Y - y) <= 1 ? null
                     : $"expected {a[1]} at {Format(x)} {Format(y)}, got {Format(MathF.Round(p.X, 1))} {Format(MathF.Round(p.Y, 1))}";
             }
+            case "scale":
+            {
+                Need(c, 4);
+                var o = Target(a[1]);
+                float x = Float(c, 2), y = Float(c, 3);
+                var got = o.Rect.LocalScale;
+                return Math.Abs(got.X - x) <= 0.001f && Math.Abs(got.Y - y) <= 0.001f ? null
+                    : $"expected scale {Format(x)} {Format(y)}, got {Format(MathF.Round(got.X, 3))} {Format(MathF.Round(got.Y, 3))}";
+            }
             case "rotation":
             {
                 Need(c, 3);
@@ -346,10 +360,90 @@ internal sealed class ScriptRunner
     private Vec2 OnScreen(string target)
     {
         var o = Target(target);
+        if (Unreachable(o) is { } why) throw new ScriptError($"{target} is not on screen: {why}");
+        return Center(o);
+    }
+
+    /// <summary>Why a finger at the object's centre would not reach it, or null when it would.</summary>
+    private string? Unreachable(SceneObject o)
+    {
+        if (!o.TakesPart)
+        {
+            var hidden = o;
+            while (hidden.ShownSelf) hidden = hidden.Parent!;
+            return hidden == o ? "hidden" : $"hidden ({hidden.Path} is hidden)";
+        }
+        // A player cannot press what lies beyond the screen's edge, even where the window's bars would reach it.
         var p = Center(o);
-        var hit = o.TakesPart ? _game.Pointer.HitTest(InputScene, p) : null;
-        if (hit == null || !(IsWithin(hit, o) || IsWithin(o, hit))) throw new ScriptError($"{target} is not on screen");
-        return p;
+        if (p.X < 0 || p.Y < 0 || p.X > DesignWidth || p.Y > DesignHeight)
+            return $"outside the screen (its centre is at {Format(MathF.Round(p.X, 1))} {Format(MathF.Round(p.Y, 1))})";
+        var hit = _game.Pointer.HitTest(InputScene, p);
+        if (hit != null && (IsWithin(hit, o) || IsWithin(o, hit))) return null;
+        return hit == null ? "nothing there takes a press" : $"covered by {hit.Path}";
+    }
+
+    private const float DesignWidth = Window.Letterbox.DesignWidth, DesignHeight = Window.Letterbox.DesignHeight;
+
+    private static bool IsNumber(string word) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v);
+
+    /// <summary>"repeat N COMMAND": the command N times, stopping at its first failure, fault or end.</summary>
+    private string? Repeat(ScriptCommand c, out ScriptEnd? end)
+    {
+        end = null;
+        Need(c, 2);
+        int n = Int(c, 0);
+        var inner = c.Inner()!;
+        for (int i = 1; i <= n; i++)
+        {
+            int faults = _game.Faults;
+            string? error;
+            try
+            {
+                error = Execute(inner, out end);
+            }
+            catch (ScriptError e)
+            {
+                error = e.Message;
+            }
+            if (error == null && _game.Faults > faults) error = $"fault in {_game.LastFault}";
+            if (error != null) return n == 1 ? error : $"{error} (round {i} of {n})";
+            if (end != null || _game.QuitRequested) return null;
+        }
+        return null;
+    }
+
+    public const float DefaultWaitSeconds = 5;
+
+    /// <summary>"wait until shown|hidden TARGET [SECONDS]": frames until it holds, or a failure after the limit.
+    /// A target that cannot be found yet (its level not on screen) does not hold either way.</summary>
+    private string? WaitUntil(ScriptCommand c)
+    {
+        Need(c, 3);
+        var a = c.Args;
+        string state = a[1];
+        if (state is not ("shown" or "hidden")) return $"unknown state \"{state}\" (shown, hidden)";
+        float seconds = a.Length > 3 ? Seconds(c, 3) : DefaultWaitSeconds;
+        bool want = state == "shown";
+        int most = Frames(seconds);
+        string got = "";
+        for (int i = 0; ; i++)
+        {
+            try
+            {
+                bool shown = Target(a[2]).TakesPart;
+                if (shown == want) return null;
+                got = shown ? "shown" : "hidden";
+            }
+            catch (ScriptError e)
+            {
+                got = e.Message;
+            }
+            if (_game.QuitRequested) return null;
+            if (i >= most) break;
+            _frame();
+        }
+        return $"expected {a[2]} {state} within {Format(seconds)} seconds, got {got}";
     }
 
     private static bool IsWithin(SceneObject inner, SceneObject outer)
@@ -372,6 +466,7 @@ internal sealed class ScriptRunner
         }
         if (!target.StartsWith('@'))
             return _game.Overlay?.Find(target) ?? Scene.Find(target) ?? throw new ScriptError($"no object {target} in scene {Scene.Name}");
+        if (!target.Contains('.')) return CarrierOf(target[1..]);
         var (cls, member, index) = SplitMember(target[1..]);
         var comp = Active(cls);
         var field = ComponentTypes.Fields(comp.GetType()).FirstOrDefault(f => f.Name == member)
@@ -386,14 +481,32 @@ internal sealed class ScriptRunner
             }
             return ObjectOf(v) ?? throw new ScriptError($"{target} does not refer to an object");
         }
-        // An operation: the one control on screen whose press invokes it.
-        var controls = InputScene.Objects.Where(o => o.Button != null && o.TakesPart && o.Button.OnClick.Calls(cls, member)
-            && _game.Pointer.HitTest(InputScene, o.ScreenCenter) == o).ToList();
+        // An operation: the one control on screen whose press (or hold) invokes it.
+        var invoking = InputScene.Objects.Where(o => o.Button != null
+            && (o.Button.OnClick.Calls(cls, member) || o.Button.OnHold.Calls(cls, member))).ToList();
+        var controls = invoking.Where(o => o.TakesPart && _game.Pointer.HitTest(InputScene, o.ScreenCenter) == o).ToList();
         return controls.Count switch
         {
             1 => controls[0],
-            0 => throw new ScriptError($"{target} is not on screen"),
+            0 when invoking.Count == 0 => throw new ScriptError($"{target}: no control invokes it"),
+            0 when invoking.Count == 1 => throw new ScriptError($"{target} is not on screen: {invoking[0].Path} is {Unreachable(invoking[0]) ?? "not reachable"}"),
+            0 => throw new ScriptError($"{target} is not on screen: none of the {invoking.Count} controls that invoke it can be pressed ({string.Join(", ", invoking.Select(o => $"{o.Path} {Unreachable(o) ?? "not reachable"}"))})"),
             _ => throw new ScriptError($"{target}: {controls.Count} controls on screen invoke it ({string.Join(", ", controls.Select(o => o.Path))})"),
+        };
+    }
+
+    /// <summary>@CLASS: the one object that carries an active component of that class.</summary>
+    private SceneObject CarrierOf(string cls)
+    {
+        if (cls.Length == 0) throw new ScriptError("\"@\" needs a component class");
+        var type = ComponentTypes.Find(cls) ?? throw new ScriptError($"no component class {cls}");
+        var carriers = new[] { _game.Overlay, Scene }.Where(s => s != null).SelectMany(s => s!.ComponentsOf(type))
+            .Where(k => k.Object.TakesPart).Select(k => k.Object).Distinct().ToList();
+        return carriers.Count switch
+        {
+            1 => carriers[0],
+            0 => throw new ScriptError($"@{cls}: no active {cls} in scene {Scene.Name}"),
+            _ => throw new ScriptError($"@{cls}: {carriers.Count} objects carry an active {cls} ({string.Join(", ", carriers.Select(o => o.Path))})"),
         };
     }
 
