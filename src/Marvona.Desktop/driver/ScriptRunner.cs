@@ -516,7 +516,13 @@ internal sealed class ScriptRunner
         for (int i = 0; i <= most && !_game.QuitRequested; i++)
         {
             var holder = _game.Scene?.LevelHolder;
-            if (holder != null && k < holder.Children.Count && holder.Children[k].TakesPart) return null;
+            if (holder != null && k < holder.Children.Count && holder.Children[k].TakesPart)
+            {
+                // Its components start in the next frame, after that frame's presses: a hold as the
+                // script's first line would otherwise reach no hook. No player presses that fast.
+                _frame();
+                return null;
+            }
             if (_game.Faults > 0) return $"before the script: fault in {_game.LastFault}";
             if (i < most) _frame();
         }
