@@ -135,12 +135,13 @@ public sealed class PointerInput
         if (KeepsDragging(finger, state)) target.Drag!.Finger = -1;
         bool wasPressed = target.Button?.Pressed ?? false;
         if (target.Button != null) target.Button.Pressed = false;
-        if (!target.TakesPart) return;
 
+        // The press came to these components, so the release does too, even when the object was
+        // hidden meanwhile: a hold must not stay down for ever.
         foreach (var c in target.Components)
             if (c.Started) Hook(c, "OnRelease", () => c.OnRelease(finger));
 
-        if (target.Button != null && wasPressed && target.Button.Usable && HitTest(scene, at) == target)
+        if (target.TakesPart && target.Button != null && wasPressed && target.Button.Usable && HitTest(scene, at) == target)
             target.Button.OnClick.Invoke();
     }
 
