@@ -169,9 +169,16 @@ public sealed class PointerInput
         if (Focused != null && Focused.Object.TakesPart) Focused.OnSubmit.Invoke();
     }
 
-    /// <summary>A scene change ends every press and the keyboard focus.</summary>
-    internal void Reset()
+    /// <summary>A scene change ends every press and the keyboard focus. With <paramref name="release"/>
+    /// (an overlay comes or goes over a scene that stays) each press ends with its release, as a
+    /// lifted finger's would, but clicks nothing.</summary>
+    internal void Reset(bool release = false)
     {
+        if (release)
+            foreach (var (finger, state) in _fingers)
+                if (state.Target is { } target)
+                    foreach (var c in target.Components)
+                        if (c.Started) Hook(c, "OnRelease", () => c.OnRelease(finger));
         // A control left pressed would keep its pressed look and go on acting while held.
         foreach (var f in _fingers.Values)
         {

@@ -121,6 +121,29 @@ public class PointerInputTests
         Assert.Equal(new[] { "press 1", "release 1", "press 0", "release 0" }, probe.Events);
     }
 
+    [Fact]
+    public void A_press_cut_off_by_an_overlay_ends_with_its_release_and_no_click()
+    {
+        using var g = TestGame.Start(Head + """
+              - name: Hold
+                rect: [100, 100, 100, 100]
+                image: { color: "#ffffff" }
+                button: { onClick: "Ctl/MoveScenes.OpenGA(Flag)" }
+                components:
+                  - PressProbe: {}
+            """, new Dictionary<string, string> { ["scenes/ad.yaml"] = "name: Ad\nobjects:\n  - name: Screen\n" });
+        g.Frames(1);
+        var probe = g.Get<PressProbe>();
+        Press(g, 0, At(150, 150));
+        g.Game.ShowOverlay("Ad");
+        Assert.Equal(new[] { "press 0", "release 0" }, probe.Events);
+        g.Game.CloseOverlay();
+        Release(g, 0, At(150, 150));
+        Assert.Equal(new[] { "press 0", "release 0" }, probe.Events); // the finger was let go already
+        Assert.False(g.Shown("Flag"));
+        Assert.False(g.Obj("Hold").Button!.Pressed);
+    }
+
     [Theory]
     [InlineData("interactable: false")]
     [InlineData("enabled: false")]
