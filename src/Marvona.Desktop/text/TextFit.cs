@@ -1,12 +1,15 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Reflection;
 using Marvona.Core;
 using Marvona.Economy;
 using Marvona.Platform;
 
 namespace Marvona.Desktop.Text;
 
-/// <summary>Texts that a component writes into a label while the game runs, for the fit check:
-/// for a field of a component class, the longest values it may take there.</summary>
+/// <summary>Texts that a component computes and writes into a label while the game runs, for the
+/// fit check: for a field of a component class, the longest values it may take there. Fixed texts
+/// are declared on the field instead, with <see cref="WritesAttribute"/> or <see cref="WritesFromAttribute"/>.</summary>
 public sealed record RunTimeText(Type Component, string Field, Func<Component, TextFitContext, IEnumerable<string>> Values);
 
 /// <summary>What a run-time value may depend on: the settings, and the drawn width of a text in
@@ -33,15 +36,11 @@ public static class TextFit
         CoinManager.HefazatAz_G_Az_Dast_Melat_,
     };
 
-    /// <summary>What the shipped components write at run time.</summary>
+    /// <summary>What the shipped components compute and write at run time.</summary>
     public static IReadOnlyList<RunTimeText> Shipped { get; } = new RunTimeText[]
     {
-        new(typeof(StarManager), nameof(StarManager.Level_Energy),
-            (_, _) => new[] { StarManager.Text_Full, StarManager.Text_Half, StarManager.Text_Low, StarManager.Text_Empty }),
         new(typeof(CoinManager), nameof(CoinManager.Paulo),
             (_, _) => new[] { LongestCoinCount.ToString(CultureInfo.InvariantCulture) }),
-        new(typeof(WorkAfterExit), nameof(WorkAfterExit.TimeText),
-            (_, _) => new[] { WorkAfterExit.Text_Waiting, WorkAfterExit.Text_Ready }),
         new(typeof(BtnController), nameof(BtnController.Check), (c, ctx) => Entries((BtnController)c, ctx)),
         new(typeof(CoinChangeText), nameof(CoinChangeText.Gained),
             (c, _) => WalletAmounts.Select(a => CoinChangeText.Format(((CoinChangeText)c).GainedFormat, a))),
@@ -49,8 +48,8 @@ public static class TextFit
             (c, _) => WalletAmounts.Select(a => CoinChangeText.Format(((CoinChangeText)c).SpentFormat, a))),
         new(typeof(AdPlayer), nameof(AdPlayer.Countdown), (_, _) => new[]
         {
-            string.Format(CultureInfo.InvariantCulture, AdPlayer.Text_ToReward, "۸۸"), AdPlayer.Text_Rewarded,
-            string.Format(CultureInfo.InvariantCulture, AdPlayer.Text_ToClose, "۸۸"), AdPlayer.Text_CanClose,
+            string.Format(CultureInfo.InvariantCulture, AdPlayer.Text_ToReward, "۸۸"),
+            string.Format(CultureInfo.InvariantCulture, AdPlayer.Text_ToClose, "۸۸"),
         }),
         new(typeof(LinkFallback), nameof(LinkFallback.Address), (_, ctx) => new[] { ctx.Settings.SupportEmail }),
     };
@@ -97,9 +96,19 @@ public static class TextFit
                 list.Add((rt, comp));
             }
         }
+        // Declared texts by the handle they are written into.
+        var declared = new Dictionary<object, List<string>>(ReferenceEqualityComparer.Instance);
+        foreach (var comp in scene.Components)
+            foreach (var (handle, texts) in DeclaredTexts(comp, faults))
+            {
+                if (!declared.TryGetValue(handle, out var list)) declared[handle] = list = new();
+                list.AddRange(texts);
+            }
         IEnumerable<string> With(string stored, object handle, TextStyle style)
         {
             yield return stored;
+            if (declared.TryGetValue(handle, out var fixedTexts))
+                foreach (var t in fixedTexts) yield return t;
             if (!later.TryGetValue(handle, out var rules)) yield break;
             var ctx = new TextFitContext(settings, t => text.Measure(t, style).Width);
             foreach (var (rule, comp) in rules)
@@ -146,6 +155,75 @@ public static class TextFit
             }
         }
         foreach (var root in scene.Roots) Visit(root);
+    }
+
+    /// <summary>A label field with the texts its class declares it writes there.</summary>
+    private sealed record Declaration(FieldInfo Field, IReadOnlyList<string> Texts, string? From);
+
+    private static readonly ConcurrentDictionary<Type, Declaration[]> Declarations = new();
+
+    private static Declaration[] DeclarationsOf(Type t) => Declarations.GetOrAdd(t, static t =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Select(f => (Field: f, Writes: f.GetCustomAttribute<WritesAttribute>(), From: f.GetCustomAttribute<WritesFromAttribute>()))
+            .Where(x => x.Writes != null || x.From != null)
+            .Select(x => new Declaration(x.Field, x.Writes?.Texts ?? Array.Empty<string>(), x.From?.Field))
+            .ToArray());
+
+    private static bool IsLabel(Type t) => t == typeof(LabelRef) || t == typeof(RtlLabelRef);
+
+    /// <summary>What is wrong with the text declarations of a component class: a declaration on a
+    /// field that is no label (or list of labels), or one that takes its texts from a field that
+    /// is not a text or a list of texts. Empty when they are sound.</summary>
+    public static IReadOnlyList<string> DeclarationProblems(Type component)
+    {
+        var problems = new List<string>();
+        foreach (var d in DeclarationsOf(component))
+        {
+            var ft = d.Field.FieldType;
+            if (!IsLabel(ft) && !(ft.IsArray && IsLabel(ft.GetElementType()!)))
+                problems.Add($"{component.Name}.{d.Field.Name}: declares texts it writes, but is a {ft.Name}, not a label or a list of labels");
+            if (d.From == null) continue;
+            var from = component.GetField(d.From, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (from == null || from.FieldType != typeof(string) && from.FieldType != typeof(string[]))
+                problems.Add($"{component.Name}.{d.Field.Name}: takes its texts from \"{d.From}\", which is no text or list of texts of {component.Name}");
+        }
+        return problems;
+    }
+
+    /// <summary>The texts a component declares, by the label handle (each of a list's) they go
+    /// into; a declaration that cannot be read is a fault at the component's object.</summary>
+    private static IEnumerable<(object Handle, IReadOnlyList<string> Texts)> DeclaredTexts(Component comp, List<ContentError> faults)
+    {
+        var type = comp.GetType();
+        var declarations = DeclarationsOf(type);
+        if (declarations.Length == 0) yield break;
+        if (DeclarationProblems(type) is { Count: > 0 } problems)
+        {
+            var src = comp.Object.Source;
+            foreach (var p in problems)
+                faults.Add(new ContentError(src?.File ?? "", src?.Line ?? 0, comp.Object.Path + "/" + type.Name, p, src?.Via));
+            yield break;
+        }
+        foreach (var d in declarations)
+        {
+            IReadOnlyList<string> texts = d.Texts;
+            if (d.From != null)
+            {
+                var value = type.GetField(d.From, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!.GetValue(comp);
+                var from = value switch { string s => new[] { s }, string[] a => a, _ => Array.Empty<string>() };
+                texts = texts.Concat(from).ToList();
+            }
+            switch (d.Field.GetValue(comp))
+            {
+                case Array labels:
+                    foreach (var l in labels)
+                        if (l != null) yield return (l, texts);
+                    break;
+                case { } label:
+                    yield return (label, texts);
+                    break;
+            }
+        }
     }
 
     private static void Fit(SceneObject o, string sceneFile, string? levelFile, string stored, string shown, TextStyle style, float width, float height,

@@ -13,6 +13,16 @@ internal struct Look
     public bool Moving;   // changes by itself every frame: an animation on it or an ancestor, a blinking caret, a dragged piece
 }
 
+internal static class Upright
+{
+    /// <summary>Whether a transform keeps an object's axes as they are on screen: not turned, not
+    /// mirrored. Only then is the object's drawing its rectangle, x0 to x1 and y0 to y1.</summary>
+    public static bool IsUpright(this in Affine t) => MathF.Abs(t.RotationDegrees) <= 0.01f && !t.Mirrors();
+
+    /// <summary>Whether a transform mirrors (a negative scale on one axis).</summary>
+    public static bool Mirrors(this in Affine t) => t.A * t.D - t.B * t.C < 0;
+}
+
 /// <summary>An axis-aligned rectangle in window pixels.</summary>
 internal readonly record struct PixelRect(float X, float Y, float W, float H)
 {
@@ -197,7 +207,7 @@ internal sealed class DrawList
         if (w <= 0 || h <= 0) return null;
         var p = t.Apply(Vec2.Zero);
         float x0 = p.X, y0 = p.Y, x1 = p.X + w, y1 = p.Y + h;
-        if (MathF.Abs(t.RotationDegrees) > 0.01f)
+        if (!t.IsUpright())
         {
             var a = t.Apply(new Vec2(o.Rect.Width, 0));
             var b = t.Apply(new Vec2(0, o.Rect.Height));
@@ -246,7 +256,7 @@ internal sealed class DrawList
     {
         if (o.Image is not { Enabled: true } img || look.Alpha < 0.999f || look.Grey || img.Color.A < 0.999f) return null;
         var t = look.T;
-        if (MathF.Abs(t.RotationDegrees) > 0.01f) return null;
+        if (!t.IsUpright()) return null;
         if (img.Sprite is { } sprite)
         {
             if (sprite.IsTile || !(img.Tiled || !img.KeepAspect) || !_opaquePicture(sprite.Source)) return null;

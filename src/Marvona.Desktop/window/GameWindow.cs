@@ -118,6 +118,8 @@ internal sealed class GameWindow : IDisposable
         var (w, h) = size ?? (540, 960);
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // A mirrored object winds its triangles the other way round; in 2D every one is drawn.
+        Rlgl.DisableBackfaceCulling();
         if (size == null)
         {
             int m = Raylib.GetCurrentMonitor();

@@ -145,15 +145,17 @@ internal sealed class SceneRenderer : IDisposable
         float w = o.Rect.Width * sx, h = o.Rect.Height * sy;
         if (w <= 0 || h <= 0) return;
         var origin = t.Apply(Vec2.Zero);
-        float rot = t.RotationDegrees;
-        bool turned = MathF.Abs(rot) > 0.01f;
+        bool turned = !t.IsUpright();
         float x = origin.X, y = origin.Y;
         if (turned)
         {
-            // Raylib turns clockwise on a y-down screen; the model's angles are counter-clockwise.
+            // Drawn upright at the window's scale in the object's own axes: its x axis turned
+            // (Raylib turns clockwise on a y-down screen, as the transform's columns do), and its
+            // y axis flipped when the transform mirrors. So the pixels land on its hit rectangle.
             Rlgl.PushMatrix();
             Rlgl.Translatef(origin.X, origin.Y, 0);
-            Rlgl.Rotatef(-rot, 0, 0, 1);
+            Rlgl.Rotatef(MathF.Atan2(t.B, t.A) * (180f / MathF.PI), 0, 0, 1);
+            if (t.Mirrors()) Rlgl.Scalef(1, -1, 1);
             x = 0; y = 0;
         }
         var area = new Rectangle(x, y, w, h);
@@ -175,7 +177,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         where = default;
         var t = look.T;
-        if (MathF.Abs(t.RotationDegrees) > 0.01f) return false;
+        if (!t.IsUpright()) return false;
         float sy = t.ScaleY, w = o.Rect.Width * t.ScaleX, h = o.Rect.Height * sy;
         if (w <= 0 || h <= 0) return false;
         var origin = t.Apply(Vec2.Zero);

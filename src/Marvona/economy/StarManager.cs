@@ -27,7 +27,7 @@ public sealed class StarManager : Component
     [FixedLength(2)] public ObjectRef[] Energy_Yellow = Array.Empty<ObjectRef>();
     [FixedLength(2)] public ObjectRef[] Energy_Orange = Array.Empty<ObjectRef>();
     [FixedLength(2)] public ObjectRef[] Energy_Red = Array.Empty<ObjectRef>();
-    public LabelRef Level_Energy = null!;
+    [Writes(Text_Full, Text_Half, Text_Low, Text_Empty)] public LabelRef Level_Energy = null!;
     public Color4 Color_Orange;
     public ObjectRef EnergyPlus = null!;
     public ObjectRef EnergyMines = null!;

@@ -19,7 +19,7 @@ public sealed class WorkAfterExit : Component
     public float Timee;
     public float Time_Main;
     public ObjectRef IsReady = null!;
-    public LabelRef TimeText = null!;
+    [Writes(Text_Waiting, Text_Ready)] public LabelRef TimeText = null!;
     public ButtonRef Get = null!;
     public ObjectRef Cadr = null!;
 

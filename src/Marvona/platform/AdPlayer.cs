@@ -9,7 +9,8 @@ public sealed class AdPlayer : Component
     public const string Text_ToClose = "{0} ثانیه تا امکان بستن";
     public const string Text_CanClose = "حالا می‌توانی ببندی";
 
-    public RtlLabelRef Countdown = null!;
+    // The countdowns carry a number: the fit check measures them as run-time texts.
+    [Writes(Text_Rewarded, Text_CanClose)] public RtlLabelRef Countdown = null!;
     public ButtonRef CloseBtn = null!;
 
     protected internal override void OnShown() => Refresh();

@@ -1,7 +1,7 @@
 namespace Marvona.Platform;
 
 /// <summary>Behaviour attached to a scene object. Public fields are set with the scene; public
-/// operations can be wired to controls. Hooks run only while the object takes part.</summary>
+/// operations can be wired to controls. Hooks run only while the object takes part, but for the release of a press it had.</summary>
 public abstract class Component
 {
     public SceneObject Object { get; internal set; } = null!;
@@ -24,7 +24,8 @@ public abstract class Component
     protected internal virtual void OnBodyStay(BodyRef other) { }
     protected internal virtual void OnBodyExit(BodyRef other) { }
     protected internal virtual void OnPress(int finger) { }
-    /// <summary>Comes to the object where the press began, wherever the finger is lifted.</summary>
+    /// <summary>Comes to the object where the press began, wherever the finger is lifted, and even
+    /// when the object stopped taking part since the press.</summary>
     protected internal virtual void OnRelease(int finger) { }
     /// <summary>The application is about to quit normally.</summary>
     protected internal virtual void OnQuit() { }

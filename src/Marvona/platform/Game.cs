@@ -68,14 +68,14 @@ public sealed class Game
     public Scene ShowOverlay(string sceneName)
     {
         Overlay = _instantiate(sceneName, this);
-        Pointer.Reset();
+        Pointer.Reset(release: true);
         return Overlay;
     }
 
     public void CloseOverlay()
     {
         Overlay = null;
-        Pointer.Reset();
+        Pointer.Reset(release: true);
     }
 
     private void SwapScene()

@@ -135,12 +135,13 @@ public sealed class PointerInput
         if (KeepsDragging(finger, state)) target.Drag!.Finger = -1;
         bool wasPressed = target.Button?.Pressed ?? false;
         if (target.Button != null) target.Button.Pressed = false;
-        if (!target.TakesPart) return;
 
+        // The press came to these components, so the release does too, even when the object was
+        // hidden meanwhile: a hold must not stay down for ever.
         foreach (var c in target.Components)
             if (c.Started) Hook(c, "OnRelease", () => c.OnRelease(finger));
 
-        if (target.Button != null && wasPressed && target.Button.Usable && HitTest(scene, at) == target)
+        if (target.TakesPart && target.Button != null && wasPressed && target.Button.Usable && HitTest(scene, at) == target)
             target.Button.OnClick.Invoke();
     }
 
@@ -168,9 +169,16 @@ public sealed class PointerInput
         if (Focused != null && Focused.Object.TakesPart) Focused.OnSubmit.Invoke();
     }
 
-    /// <summary>A scene change ends every press and the keyboard focus.</summary>
-    internal void Reset()
+    /// <summary>A scene change ends every press and the keyboard focus. With <paramref name="release"/>
+    /// (an overlay comes or goes over a scene that stays) each press ends with its release, as a
+    /// lifted finger's would, but clicks nothing.</summary>
+    internal void Reset(bool release = false)
     {
+        if (release)
+            foreach (var (finger, state) in _fingers)
+                if (state.Target is { } target)
+                    foreach (var c in target.Components)
+                        if (c.Started) Hook(c, "OnRelease", () => c.OnRelease(finger));
         // A control left pressed would keep its pressed look and go on acting while held.
         foreach (var f in _fingers.Values)
         {

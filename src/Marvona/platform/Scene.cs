@@ -187,7 +187,9 @@ public sealed class Scene
         var method = FindOperation(owner.GetType(), operation);
         if (method == null)
         {
-            Game.Log.Write($"CallLater: {owner.GetType().Name} has no operation \"{operation}\"");
+            // A misspelt name would silently skip a step of the game: a fault of the code, told where it is called.
+            Game.ReportFault($"{owner.GetType().Name}.{operation}",
+                new MissingMethodException($"CallLater: {owner.GetType().Name} has no parameterless operation \"{operation}\""));
             return;
         }
         _scheduled.Add(new Scheduled(Time + Math.Max(0f, delay), _scheduleCounter++, owner, method, null));

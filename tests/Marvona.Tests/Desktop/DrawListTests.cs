@@ -146,6 +146,33 @@ public class DrawListTests
         Assert.Equal(drawn, Drawn(list, "Hit"));
     }
 
+    /// <summary>A flipped opaque band drawn in place over [0, 200, 720, 400]: it hides nothing
+    /// outside its own rectangle, and its bounds are that rectangle, not one shifted by its height.</summary>
+    [Theory]
+    [InlineData("scale: [1, -1]")]
+    [InlineData("scale: [-1, 1]")]
+    [InlineData("scale: [-1, -1]")]
+    public void A_mirrored_object_hides_and_bounds_only_its_own_rectangle(string flip)
+    {
+        using var t = TestGame.Start($$"""
+            name: "1"
+            objects:
+              - name: Below
+                rect: [100, 700, 80, 80]
+                image: { color: "#00ff00" }
+              - name: Band
+                rect: [0, 200, 720, 400]
+                {{flip}}
+                image: { color: "#101010" }
+            """);
+        var list = new DrawList(OnlyTileIsOpaque);
+        list.Compute(t.Scene.DrawOrder, Box, t.Scene.Time);
+        Assert.True(Drawn(list, "Below"), "an object outside the band is left out");
+        int band = Enumerable.Range(0, list.Objects.Count).Single(i => list.Objects[i].Name == "Band");
+        var b = list.BoundsAt(band);
+        Assert.True(b.Contains(new PixelRect(0, 200, 720, 400)) && b.Y > 190 && b.Bottom < 610, $"{flip}: bounds {b}");
+    }
+
     private static bool Drawn(DrawList list, string name)
     {
         for (int i = 0; i < list.Objects.Count; i++)

@@ -12,7 +12,7 @@ public class GameWindowTests
 {
     private const int WindowW = 540, WindowH = 960;
 
-    private static void NeedDisplay() =>
+    internal static void NeedDisplay() =>
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "DISPLAY is not set: the window tests need an X display; run them under xvfb-run -a (Debian packages xvfb and xauth)");
 
@@ -218,7 +218,7 @@ public class GameWindowTests
         }
     }
 
-    private static (int Code, string Output) RunGame(string workDir, params string[] args)
+    internal static (int Code, string Output) RunGame(string workDir, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Marvona.Desktop.dll");
         Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");

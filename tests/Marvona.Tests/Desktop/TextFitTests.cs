@@ -84,6 +84,88 @@ public class TextFitTests
         },
     };
 
+    // A label of the given width in the scene, for the probe's field.
+    private static string Probe(string fields, int width, int height = 60) => Scene($$"""
+          - name: P
+            components:
+              - WritesProbe: { {{fields}} }
+          - name: Narrow
+            rect: [0, 0, {{width}}, {{height}}]
+            label: { text: "", size: 30 }
+          - name: Right
+            rect: [0, 300, {{width}}, {{height}}]
+            rtl: { text: "", size: 30 }
+
+        """);
+
+    public static TheoryData<string, Dictionary<string, string>, string[]> DeclaredOverflows => new()
+    {
+        {
+            "a fixed text its class declares",
+            new() { ["scenes/s.yaml"] = Probe("Fixed: Narrow", 120) },
+            new[] { "content/scenes/s.yaml:", "Narrow.label: «" + WritesProbe.Wide + "»", "120×60 box" }
+        },
+        {
+            "one of a list of texts set with the scene",
+            new() { ["scenes/s.yaml"] = Probe($"Picked: Right, Words: [\"ab\", \"{Long}\", \"cd\"]", 300) },
+            new[] { "Right.rtl: «" + Long + "»" }
+        },
+        {
+            "a single text set with the scene",
+            new() { ["scenes/s.yaml"] = Probe("Greeted: Narrow, Greeting: \"Marvona Marvona\"", 120) },
+            new[] { "Narrow.label: «Marvona Marvona»" }
+        },
+        {
+            "a fixed text in each of a list of labels",
+            new() { ["scenes/s.yaml"] = Probe("Cells: [Narrow]", 120) },
+            new[] { "Narrow.label: «" + WritesProbe.Wide + "»" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeclaredOverflows))]
+    public void A_declared_text_that_does_not_fit_its_label_is_named(string what, Dictionary<string, string> files, string[] expected)
+    {
+        var fault = Assert.Single(Check(files)).ToString();
+        Assert.All(expected, e => Assert.True(fault.Contains(e, StringComparison.Ordinal), $"{what}: expected «{e}» in\n{fault}"));
+    }
+
+    [Fact]
+    public void Declared_texts_that_fit_their_labels_give_no_fault()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["scenes/s.yaml"] = Probe($"Fixed: Narrow, Picked: Right, Words: [\"ab\", \"{Long}\"], Greeted: Narrow, Greeting: hi, Cells: [Narrow, Narrow]", 700, 200),
+        };
+        Assert.Empty(Check(files));
+    }
+
+    public static TheoryData<string, string> Misdeclared => new()
+    {
+        { nameof(MisdeclaredProbe.Picture), "MisdeclaredProbe.Picture: declares texts it writes, but is a ImageRef, not a label or a list of labels" },
+        { nameof(MisdeclaredProbe.Lost), "MisdeclaredProbe.Lost: takes its texts from \"Nowhere\", which is no text or list of texts of MisdeclaredProbe" },
+        { nameof(MisdeclaredProbe.Counted), "MisdeclaredProbe.Counted: takes its texts from \"Count\", which is no text or list of texts of MisdeclaredProbe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misdeclared))]
+    public void A_declaration_the_check_cannot_read_is_a_fault_at_its_component(string field, string expected)
+    {
+        Assert.Contains(expected, TextFit.DeclarationProblems(typeof(MisdeclaredProbe)));
+        var files = new Dictionary<string, string> { ["scenes/s.yaml"] = Scene("  - name: M\n    components:\n      - MisdeclaredProbe: {}\n") };
+        Assert.Contains(Check(files), f => f.ToString() == "content/scenes/s.yaml:3: M/MisdeclaredProbe: " + expected);
+        Assert.Contains(field, expected, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_component_class_of_the_game_declares_its_texts_soundly()
+    {
+        var problems = typeof(Component).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)
+            .SelectMany(TextFit.DeclarationProblems).ToList();
+        Assert.Empty(problems);
+    }
+
     [Theory]
     [MemberData(nameof(Overflows))]
     public void A_text_that_spills_out_of_its_box_is_one_fault_naming_file_path_and_text(string what, Dictionary<string, string> files, string[] expected)

@@ -82,6 +82,68 @@ public class PointerInputTests
         Assert.False(g.Shown("Flag"));
     }
 
+    /// <summary>A press on an object that is hidden (itself or its parent) before the finger
+    /// lifts: the release still comes, or a hold would stay down for ever.</summary>
+    [Theory]
+    [InlineData("Holder/Piece", false)]
+    [InlineData("Holder", false)]
+    [InlineData("Holder/Piece", true)]
+    [InlineData("Holder", true)]
+    public void A_press_ends_with_its_release_when_its_object_is_hidden_meanwhile(string hidden, bool dragging)
+    {
+        using var g = TestGame.Start(Head + """
+              - name: Holder
+                children:
+                  - name: Piece
+                    rect: [100, 100, 100, 100]
+                    image: { color: "#ffffff" }
+                    drag: true
+                    components:
+                      - PressProbe: {}
+            """);
+        g.Frames(1);
+        var probe = g.Get<PressProbe>();
+        var drag = g.Obj("Holder/Piece").Drag!;
+        Press(g, 1, At(150, 150));
+        if (dragging) Move(g, 1, At(250, 150));
+        Assert.Equal(new[] { "press 1" }, probe.Events);
+        g.Obj(hidden).SetShown(false);
+        g.Frames(1);
+        Release(g, 1, At(300, 300));
+        Assert.Equal(new[] { "press 1", "release 1" }, probe.Events);
+        Assert.Equal(-1, drag.Finger);
+        Assert.Equal(dragging ? 100 : 0, g.Obj("Holder/Piece").Rect.AnchoredPosition.X);
+
+        // Shown again, the piece takes a new press as any other.
+        g.Obj(hidden).SetShown(true);
+        Press(g, 0, At(160 + (dragging ? 100 : 0), 150));
+        Release(g, 0, At(160 + (dragging ? 100 : 0), 150));
+        Assert.Equal(new[] { "press 1", "release 1", "press 0", "release 0" }, probe.Events);
+    }
+
+    [Fact]
+    public void A_press_cut_off_by_an_overlay_ends_with_its_release_and_no_click()
+    {
+        using var g = TestGame.Start(Head + """
+              - name: Hold
+                rect: [100, 100, 100, 100]
+                image: { color: "#ffffff" }
+                button: { onClick: "Ctl/MoveScenes.OpenGA(Flag)" }
+                components:
+                  - PressProbe: {}
+            """, new Dictionary<string, string> { ["scenes/ad.yaml"] = "name: Ad\nobjects:\n  - name: Screen\n" });
+        g.Frames(1);
+        var probe = g.Get<PressProbe>();
+        Press(g, 0, At(150, 150));
+        g.Game.ShowOverlay("Ad");
+        Assert.Equal(new[] { "press 0", "release 0" }, probe.Events);
+        g.Game.CloseOverlay();
+        Release(g, 0, At(150, 150));
+        Assert.Equal(new[] { "press 0", "release 0" }, probe.Events); // the finger was let go already
+        Assert.False(g.Shown("Flag"));
+        Assert.False(g.Obj("Hold").Button!.Pressed);
+    }
+
     [Theory]
     [InlineData("interactable: false")]
     [InlineData("enabled: false")]

@@ -79,6 +79,7 @@ internal sealed partial class SceneBuilder
             if (d.IsLevelHolder) (_levelObjects, _scene.LevelHolder) = (obj.Children, obj);
             CreateComponents(obj, d);
         }
+        CheckDraggedPieces();
         foreach (var (comp, fields, d) in _components) SetFields(comp, fields, d);
         foreach (var (obj, d) in _built) Wire(obj, d);
         _built.Clear();
@@ -197,8 +198,9 @@ internal sealed partial class SceneBuilder
         if (d.Drag is { } dg)
         {
             var g = new DragRef(o);
-            Keys(dg, path, "drag", "enabled");
+            Keys(dg, path, "drag", "enabled", "touches");
             if (dg.Get("enabled") is { } e) g.Enabled = _p.Bool(e, path, "drag.enabled");
+            if (dg.Get("touches") is { } to) _p.Bool(to, path, "drag.touches");
             o.Drag = g;
         }
         _built.Add((o, d));
@@ -249,8 +251,68 @@ internal sealed partial class SceneBuilder
             var comp = (Component)Activator.CreateInstance(type)!;
             _scene.AddComponent(o, comp);
             _components.Add((comp, fields, d));
+            // Contact hooks fire only for the boxes of the component's own object.
+            if (HasContactHooks(type) && o.Box == null && o.NamedBoxes.Count == 0)
+                _p.Error(node, o.Path, cls, $"{cls} waits for contacts ({ContactHooks(type)}), which come only to the boxes of its own object, "
+                    + "and this object has no box: give it \"box\" or \"boxes\", or put the component on the object that has them");
         }
     }
+
+    /// <summary>A dragged piece without a body of its own touches no box: in a level (or a scene
+    /// outside its levels) that waits for contacts, it is a piece that could never arrive. A piece
+    /// meant to touch nothing says so with "drag: { touches: false }".</summary>
+    private void CheckDraggedPieces()
+    {
+        var waiting = new Dictionary<SceneObject, Component>(ReferenceEqualityComparer.Instance);
+        Component? sceneWaits = null;
+        foreach (var (obj, _) in _built)
+            foreach (var c in obj.Components)
+                if (HasContactHooks(c.GetType()))
+                {
+                    if (LevelOf(obj) is { } level) waiting.TryAdd(level, c);
+                    else sceneWaits ??= c;
+                }
+        if (waiting.Count == 0 && sceneWaits == null) return;
+        foreach (var (obj, d) in _built)
+        {
+            if (d.Drag is not { } drag || obj.Body != null) continue;
+            if (drag.Get("touches") is YScalar { Value: "false" }) continue;
+            var level = LevelOf(obj);
+            var c = level != null ? waiting.GetValueOrDefault(level) : sceneWaits;
+            if (c == null) continue;
+            _p.Error(drag, obj.Path, "drag", $"a dragged piece without a body touches no box, and {c.GetType().Name} on {c.Object.Path} waits for contacts: "
+                + "give it \"body: {}\", or say \"drag: { touches: false }\" if it is meant to touch nothing");
+        }
+    }
+
+    /// <summary>The level an object belongs to (the child of the level holder it is under), or null in the scene itself.</summary>
+    private SceneObject? LevelOf(SceneObject o)
+    {
+        var holder = _scene.LevelHolder;
+        if (holder == null) return null;
+        for (var x = o; x.Parent != null; x = x.Parent)
+            if (x.Parent == holder) return x;
+        return null;
+    }
+
+    private static readonly string[] ContactHookNames = { nameof(Component.OnBodyEnter), nameof(Component.OnBodyStay), nameof(Component.OnBodyExit) };
+    private static readonly Dictionary<Type, string> ContactHookCache = new();
+
+    /// <summary>The contact hooks a component class overrides, joined ("" for none).</summary>
+    internal static string ContactHooks(Type t)
+    {
+        lock (ContactHookCache)
+        {
+            if (!ContactHookCache.TryGetValue(t, out var hooks))
+            {
+                const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+                ContactHookCache[t] = hooks = string.Join(", ", ContactHookNames.Where(n => t.GetMethod(n, f, new[] { typeof(BodyRef) })?.DeclaringType != typeof(Component)));
+            }
+            return hooks;
+        }
+    }
+
+    internal static bool HasContactHooks(Type t) => ContactHooks(t).Length > 0;
 
     private void SetFields(Component comp, YMap fields, ObjectDef d)
     {

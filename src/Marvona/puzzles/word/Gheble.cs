@@ -19,7 +19,7 @@ public sealed class Gheble : Component
     [FixedLength(LetterCount)] public ButtonRef[] Btns = Array.Empty<ButtonRef>();
     [FixedLength(LampCount)] public ImageRef[] Lights = Array.Empty<ImageRef>();
     public ObjectRef Space_Is_Full = null!;
-    public LabelRef Checking = null!;
+    [WritesFrom(nameof(Words))] public LabelRef Checking = null!;
 
     public void Laam() => Pick(0, key: true);
     public void Ghaaf() => Pick(1, key: false);

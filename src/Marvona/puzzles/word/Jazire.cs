@@ -11,8 +11,8 @@ public sealed class Jazire : Component
     [FixedLength(LetterCount)] public string[] Words = Array.Empty<string>();
     [FixedLength(LetterCount)] public ButtonRef[] Btns = Array.Empty<ButtonRef>();
     public ObjectRef Ja_NI = null!;
-    public LabelRef Check1 = null!;
-    public LabelRef Check2 = null!;
+    [WritesFrom(nameof(Words))] public LabelRef Check1 = null!;
+    [WritesFrom(nameof(Words))] public LabelRef Check2 = null!;
     public int Number;
     public int NL;
 

@@ -18,7 +18,7 @@ public sealed class SabteNam : Component
     public static readonly Color4 Confirmation = new(0, 1, 0, 1);
     public static readonly Color4 Neutral = new(1, 1, 1, 1);
 
-    public LabelRef Message1 = null!;
+    [Writes(Text_Nothing, Text_Registered, Text_Prompt)] public LabelRef Message1 = null!;
     public ButtonRef SabtBtn = null!;
     public InputRef Input = null!;
     public int NL_Sabt;
