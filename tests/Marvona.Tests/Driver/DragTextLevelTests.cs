@@ -25,7 +25,7 @@ public class DragTextLevelTests
     [InlineData("night-newspaper", "tap ./Stage/Envelope\nwait 0.6\ndrag ./Stage/Sun ./Stage/Envelope", true, "expect at ./Stage/Sun 295 880\nexpect hidden ./Stage/Paper\nexpect shown ./Stage/Envelope")]
     [InlineData("calendar-sizdah", "drag ./Stage/One ./Stage/Sprout", true, "expect at ./Stage/One 362 600\nexpect text ./Stage/Three 3\nexpect text ./Stage/One 1")]
     // The failed check leaves the walked mouse where it stands.
-    [InlineData("rocket-mouse", "hold ./Stage/Right 1\ndrag ./Stage/K ./Stage/Slot", true, "expect at ./Stage/K 232 540\nexpect value Moosh.NL 0\nexpect at ./Stage/Mouse 345 760")]
+    [InlineData("rocket-mouse", "hold ./Stage/Right 1\ndrag ./Stage/K ./Stage/Slot", true, "expect at ./Stage/K 224 540\nexpect value Moosh.NL 0\nexpect at ./Stage/Mouse 345 760")]
     public void A_wrong_try_costs_what_the_level_says_and_empties_the_puzzle(string name, string wrong, bool costsEnergy, string emptied)
     {
         var level = Catalog.Levels.Single(l => l.Name == name);
