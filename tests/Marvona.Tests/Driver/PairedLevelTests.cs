@@ -1,3 +1,5 @@
+using System.Text;
+using Marvona.Desktop.Window;
 using Marvona.Platform;
 using Marvona.Tests.Support;
 
@@ -33,5 +35,28 @@ public class PairedLevelTests
         s.Pass(wrong + "\ntap ./Controls/Apply\nexpect shown Panels/Wrong\n"
             + $"expect pref NumberEnergy {(costsEnergy ? 2 : 3)}\nexpect pref NL {level.Index}\nframes 2\n" + emptied
             + "\nwait 3.2\n" + Solution(name) + $"\nexpect pref NL {level.Index + 1}\n");
+    }
+
+    // The left arrow key held as the window gives it (the tilt grows 4 g a second up to 2 g), frame
+    // by frame: the reed must move slowly enough to stop on the way and fast enough to arrive.
+    [Theory]
+    [InlineData(1.0, false)]
+    [InlineData(1.5, false)]
+    [InlineData(4.0, true)]
+    public void Holding_the_left_arrow_key_slides_the_reed_at_a_pace_a_player_controls(double seconds, bool fallen)
+    {
+        var level = Catalog.Levels.Single(l => l.Name == "reed-where");
+        var script = new StringBuilder("expect at ./Stage/Reed 446 720\n");
+        float tilt = 0;
+        for (int i = 0; i < (int)Math.Round(seconds * 60); i++)
+        {
+            tilt = WindowInput.NextTilt(tilt, -1, 1f / 60);
+            script.Append(System.FormattableString.Invariant($"tilt {tilt}\nframes 1\n"));
+        }
+        // Let go: level at once, and the reed stays where it is.
+        script.Append("tilt 0\nwait 2\n");
+        script.Append(fallen ? "expect hidden ./Stage/Reed\nexpect shown ./Stage/Reed2\n" : "expect shown ./Stage/Reed\nexpect hidden ./Stage/Reed2\n");
+        using var s = new Scripts { Level = level.Index };
+        s.Pass(script.ToString());
     }
 }
