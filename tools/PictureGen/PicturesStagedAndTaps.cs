@@ -30,7 +30,8 @@ static class PicturesStagedAndTaps
         ("hashtpaa_shell.png", 256, 256, (c, w, h) => emoji.DrawPicture(c, w, h, 0x1F41A)),
         ("hashtpaa_weed.png", 256, 256, (c, w, h) => emoji.DrawPicture(c, w, h, 0x1F33F)),
         ("sorang_drop.png", 256, 256, (c, w, h) => emoji.DrawPicture(c, w, h, 0x1F4A7)),
-        ("sorang_syringe.png", 256, 256, (c, w, h) => emoji.DrawPicture(c, w, h, 0x1F489)),
+        // The letter alone, white, so that the image colour can turn it blue.
+        ("sorang_sin.png", 384, 256, Sin),
     ];
 
     private static readonly SKColor Octopus = Art.Hex("#e86a9a");
@@ -62,6 +63,21 @@ static class PicturesStagedAndTaps
         blob.AddOval(new SKRect(w * 0.09f, h * 0.68f, w * 0.33f, h * 0.9f));
         blob.AddCircle(w * 0.18f, h * 0.94f, w * 0.035f);
         c.DrawPath(blob, paint);
+    }
+
+    private static void Sin(SKCanvas c, int w, int h)
+    {
+        using var face = SKTypeface.FromFile(Path.Combine("content", "fonts", "NotoSansArabic-Bold.ttf"))
+            ?? throw new PictureException("content/fonts/NotoSansArabic-Bold.ttf is missing; run from the repository root");
+        using var paint = Art.Fill(SKColors.White);
+        paint.Typeface = face;
+        paint.TextSize = h * 0.9f;
+        // The isolated letter needs no shaping: one glyph, centred on its ink.
+        const string letter = "\u0633";
+        var ink = new SKRect();
+        paint.MeasureText(letter, ref ink);
+        using var shadow = Art.ShadowLayer(c);
+        c.DrawText(letter, w / 2f - ink.MidX, h / 2f - ink.MidY, paint);
     }
 
     private static void Reed(SKCanvas c, int w, int h)
