@@ -337,6 +337,24 @@ public sealed class StagedAndTapTests
         Assert.True(g.Shown("Level/Lagh"));
     }
 
+    [Fact]
+    public void Khalegh_its_marks_light_one_per_counted_tap_and_go_dark_with_the_restart()
+    {
+        using var g = StageScene.Start("tap-khalegh.yaml");
+        g.Tap("Level/Kha");
+        g.Tap("Level/Kha");
+        Assert.True(g.Shown("Level/M1") && g.Shown("Level/M2"));
+        Assert.False(g.Shown("Level/M3"));
+
+        PuzzleScene.Press(g, "Apply");
+        g.Frames(1);
+
+        Assert.False(g.Shown("Level/M1") || g.Shown("Level/M2") || g.Shown("Level/M3"));
+        // Beyond its marks it shows them all, whatever the count.
+        for (int i = 0; i < 5; i++) g.Tap("Level/Kha");
+        Assert.True(g.Shown("Level/M3"));
+    }
+
     // ---- Neyrang ----
 
     [Theory]
