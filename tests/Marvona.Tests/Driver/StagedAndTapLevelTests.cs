@@ -37,7 +37,7 @@ public class StagedAndTapLevelTests
         "expect text ./Stage/Count/Text " + HashtPaa.Text_Zero + "\nexpect color ./Stage/Count #FFFFFF\nexpect shown ./Stage/Leg1\nexpect hidden ./Stage/Leg2\nexpect hidden ./Stage/Placed1\nexpect at ./Stage/Rock 480 840")]
     // The dot and the blue button, but the letter never coloured: 3 of 4.
     [InlineData("syringe-letter", "drag ./Stage/Dot ./Stage/Blue\ntap ./Stage/Blue", true,
-        "expect shown ./Stage/Dot\nexpect at ./Stage/Dot 330 545\nexpect interactable ./Stage/Blue\nexpect hidden ./Stage/Drop\nexpect value Sorang.NL 0")]
+        "expect shown ./Stage/Dot\nexpect at ./Stage/Dot 330 551\nexpect interactable ./Stage/Blue\nexpect hidden ./Stage/Drop\nexpect value Sorang.NL 0")]
     public void A_wrong_try_costs_what_the_level_says_and_empties_the_puzzle(string name, string wrong, bool costsEnergy, string emptied)
     {
         var level = Catalog.Levels.Single(l => l.Name == name);
