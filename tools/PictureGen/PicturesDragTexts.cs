@@ -12,9 +12,7 @@ static class PicturesDragTexts
         return
         [
             E("dt_plug.png", 0x1F50C),
-            E("dt_house.png", 0x1F3E0),
-            E("dt_garlic.png", 0x1F9C4),
-            E("dt_lion.png", 0x1F981),
+            // dt_house, dt_garlic and dt_lion are the drag-to-target levels' own, shared.
             E("dt_young.png", 0x1F9D1),
             E("dt_sun.png", 0x1F31E),
             E("dt_envelope.png", 0x2709),
