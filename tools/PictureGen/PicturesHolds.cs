@@ -15,7 +15,7 @@ static class PicturesHolds
         ("hold_heart_place.png", 256, 256, HeartPlace),
         ("hold_snowman.png", 256, 256, (c, w, h) => emoji.DrawPicture(c, w, h, 0x26C4)),
         ("hold_cloth.png", 256, 256, Cloth),
-        ("hold_speech.png", 256, 256, (c, w, h) => emoji.DrawPicture(c, w, h, 0x1F4AC)),
+        ("hold_parrot_talks.png", 256, 256, (c, w, h) => ParrotTalks(c, w, h, emoji)),
         ("hold_perch.png", 256, 128, Perch),
         ("hold_feather.png", 256, 256, (c, w, h) => emoji.DrawPicture(c, w, h, 0x1FAB6)),
         ("hold_bird.png", 256, 256, (c, w, h) => emoji.DrawPicture(c, w, h, 0x1F426)),
@@ -94,6 +94,16 @@ static class PicturesHolds
             c.DrawRoundRect(SKRect.Create(w * 0.04f, h * 0.30f, w * 0.92f, h * 0.22f), h * 0.11f, h * 0.11f, wood);
             c.DrawRect(SKRect.Create(w * 0.20f, h * 0.50f, w * 0.06f, h * 0.40f), wood);
             c.DrawRect(SKRect.Create(w * 0.74f, h * 0.50f, w * 0.06f, h * 0.40f), wood);
+        }
+    }
+
+    /// <summary>The parrot on its perch with a speech bubble: the control that answers.</summary>
+    static void ParrotTalks(SKCanvas c, int w, int h, Emoji emoji)
+    {
+        using (Art.ShadowLayer(c, dy: 4, blur: 4, color: new SKColor(20, 8, 40, 80)))
+        {
+            emoji.Draw(c, 0x1F99C, new SKRect(w * 0.04f, h * 0.30f, w * 0.64f, h * 0.96f));
+            emoji.Draw(c, 0x1F4AC, new SKRect(w * 0.52f, h * 0.02f, w * 0.98f, h * 0.44f));
         }
     }
 
