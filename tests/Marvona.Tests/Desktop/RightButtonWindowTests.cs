@@ -17,8 +17,8 @@ public class RightButtonWindowTests
 {
     private const int WindowW = 540, WindowH = 960;
 
-    // Each row: whether the right button holds the feather while the left one clicks the check,
-    // and the preference that shows the verdict: the level won, or a candle burnt.
+    // Each row: whether the right button still holds the feather when the left one clicks the
+    // check, and the preference that shows the verdict: the level won, or a candle burnt.
     [Theory]
     [InlineData(true, "NL", 1)]
     [InlineData(false, "NumberEnergy", 2)]
@@ -50,15 +50,21 @@ public class RightButtonWindowTests
             try
             {
                 await WaitFor(() => File.Exists(log) && ReadShared(log).Contains("scene \"1\" loaded"), "the game scene to load", p);
-                // The level shows a quarter of a second after its scene.
-                await Task.Delay(1000);
                 using var x = new XWindow(p.Id);
-                if (rightHeld)
+                // The level shows a moment after its scene: press until the feather feels it.
+                x.Move(feather);
+                for (int attempt = 0; !Logged(log, "Down"); attempt++)
                 {
-                    x.Move(feather);
-                    await Task.Delay(200);
+                    Assert.True(attempt < 30, "the feather never felt the right button");
                     x.Button(3, down: true, feather);
-                    await WaitFor(() => ReadShared(log).Contains(" Down"), "the feather to feel the right button", p);
+                    if (await Within(TimeSpan.FromSeconds(2), () => Logged(log, "Down"))) break;
+                    x.Button(3, down: false, feather);
+                    await Task.Delay(300);
+                }
+                if (!rightHeld)
+                {
+                    x.Button(3, down: false, feather);
+                    await WaitFor(() => Logged(log, "Up"), "the feather to be let go", p);
                 }
                 x.Move(check);
                 await Task.Delay(200);
@@ -109,6 +115,20 @@ public class RightButtonWindowTests
     {
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(f).ReadToEnd();
+    }
+
+    private static bool Logged(string log, string line) =>
+        ReadShared(log).Split('\n').Any(l => l.TrimEnd('\r').EndsWith(" " + line, StringComparison.Ordinal));
+
+    private static async Task<bool> Within(TimeSpan time, Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > time) return false;
+            await Task.Delay(50);
+        }
+        return true;
     }
 
     private static async Task WaitFor(Func<bool> done, string what, Process p)
