@@ -12,7 +12,11 @@ namespace Marvona.Desktop.Bench;
 internal static class GameBench
 {
     public const string LevelScene = "1";
-    public const string DragLevel = "bench-drag";
+    /// <summary>The drag level the bench plays: its piece goes onto its box, and Clear brings it home.</summary>
+    public const string DragLevel = "hungry-plate";
+    public const string DragPiece = "Stage/Garlic";
+    public const string DragTarget = "Stage/Plate";
+    public const string DragClear = "Controls/Clear";
 
     /// <summary>The kinds of frames measured, in the order the game process plays them, with the
     /// mean frame each may take against the floor's.</summary>
@@ -35,10 +39,10 @@ internal static class GameBench
             string content = GameSetup.FindContent(o.Content);
             string shipped = o.Levels ?? Path.Combine(content, "levels");
             string own = Path.Combine(dir, "levels-bench");
-            WriteLevels(shipped, own, -1, withDrag: true);
+            WriteLevels(shipped, own, -1);
             string many214 = Path.Combine(dir, "levels-214"), many2000 = Path.Combine(dir, "levels-2000");
-            WriteLevels(shipped, many214, 214, withDrag: false);
-            WriteLevels(shipped, many2000, 2000, withDrag: false);
+            WriteLevels(shipped, many214, 214);
+            WriteLevels(shipped, many2000, 2000);
 
             var runs = new List<(Dictionary<string, double> Game, Dictionary<string, double> Floor, double Start214, double Start2000)>();
             for (int r = 0; r < o.BenchRuns; r++)
@@ -60,8 +64,8 @@ internal static class GameBench
     }
 
     /// <summary>A levels folder: the shipped levels repeated up to <paramref name="count"/> (all of
-    /// them once for -1), and with a level of one piece to drag at the end.</summary>
-    internal static void WriteLevels(string shipped, string to, int count, bool withDrag)
+    /// them once for -1).</summary>
+    internal static void WriteLevels(string shipped, string to, int count)
     {
         Directory.CreateDirectory(to);
         var names = File.ReadAllLines(Path.Combine(shipped, ContentCatalog.OrderFile))
@@ -73,28 +77,6 @@ internal static class GameBench
             string name = count < 0 ? names[i] : $"copy-{i:0000}";
             File.Copy(Path.Combine(shipped, names[i % names.Length] + ".yaml"), Path.Combine(to, name + ".yaml"));
             order.Add("- " + name);
-        }
-        if (withDrag)
-        {
-            File.WriteAllText(Path.Combine(to, DragLevel + ".yaml"), """
-                kind: puzzle
-                riddle: "تکه را بکش."
-                costsEnergy: false
-                guide: PIC
-                hint: "بکش."
-                solution: "بکش."
-                stage:
-                  - name: Stage
-                    rect: [0, 380, 720, 600]
-                    children:
-                      - name: Piece
-                        rect: [300, 200, 120, 120]
-                        image: { sprite: "tile:ب" }
-                        drag: {}
-                check: []
-                clear: []
-                """);
-            order.Add("- " + DragLevel);
         }
         File.WriteAllLines(Path.Combine(to, ContentCatalog.OrderFile), order);
     }
@@ -200,25 +182,29 @@ internal static class GameBench
         if (!Obj("Panels/Wrong").TakesPart && game.Scene.Time < 1) return Fail("the wrong-answer panel did not show");
         Until(() => !Obj("Panels/Wrong").TakesPart, 10);
 
-        var levels = w.Catalog.Levels;
-        int drag = levels.Count - 1;
-        if (levels[drag].Name != DragLevel) return Fail($"the last level is not {DragLevel}");
-        game.Prefs.WriteInt("NL", drag);
+        var drag = w.Catalog.Levels.FirstOrDefault(l => l.Name == DragLevel);
+        if (drag == null) return Fail($"found no level {DragLevel}");
+        game.Prefs.WriteInt("NL", drag.Index);
         game.LoadScene(LevelScene);
         Frame();
         Settle(0.3);
-        string piecePath = $"Levels/L{drag:000}/Stage/Piece";
-        var centre = Obj(piecePath).ScreenCenter;
-        game.Pointer.Down(0, centre);
-        Frame();
+        string level = $"Levels/L{drag.Index:000}/";
+        var home = Obj(level + DragPiece).ScreenCenter;
+        var target = Obj(level + DragTarget).ScreenCenter;
+        var clear = Obj(level + DragClear).ScreenCenter;
+        int arrivals = 0;
+        // Each round of a second: the piece is pressed, carried onto its box in 40 frames (where
+        // it arrives and its still copy shows), let go, and Clear brings it home.
         Measure("drag", k =>
         {
-            float a = k * 0.05f;
-            game.Pointer.Move(0, centre + new Vec2(MathF.Cos(a) * 120, MathF.Sin(a) * 120));
+            int f = k % 60;
+            if (f == 0) game.Pointer.Down(0, home);
+            else if (f <= 40) game.Pointer.Move(0, home + (target - home) * (f / 40f));
+            else if (f == 41) { game.Pointer.Up(0, target); if (!Obj(level + DragPiece).TakesPart) arrivals++; }
+            else if (f == 50) game.Pointer.Down(0, clear);
+            else if (f == 51) game.Pointer.Up(0, clear);
         });
-        if (Obj(piecePath).Drag!.Finger < 0) return Fail("the piece was not dragged");
-        game.Pointer.Up(0, centre);
-        Frame();
+        if (arrivals == 0) return Fail("the piece never reached its box");
 
         game.Prefs.WriteInt("NL", 0);
         game.LoadScene(LevelScene);

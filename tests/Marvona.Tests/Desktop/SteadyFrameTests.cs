@@ -58,17 +58,16 @@ public sealed class SteadyFrameTests : IDisposable
     }
 
     [Fact]
-    public void A_piece_dragged_round_and_round_allocates_nothing()
+    public void A_piece_dragged_round_and_onto_its_box_and_home_again_allocates_nothing()
     {
-        var levels = Path.Combine(_dir, "levels");
-        Marvona.Desktop.Bench.GameBench.WriteLevels(Path.Combine(TestGame.RepoContent, "levels"), levels, -1, withDrag: true);
-        int last = File.ReadAllLines(Path.Combine(levels, "order.yaml")).Count(l => l.StartsWith("- ", StringComparison.Ordinal)) - 1;
-        var o = Options.Parse(new[] { "--content", TestGame.RepoContent, "--levels", levels, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "log.txt"), "--level", last.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        var catalog = Marvona.Platform.ContentCatalog.Load(TestGame.RepoContent);
+        int last = catalog.Levels.Single(l => l.Name == Marvona.Desktop.Bench.GameBench.DragLevel).Index;
+        var o = Options.Parse(new[] { "--content", TestGame.RepoContent, "--prefs", Path.Combine(_dir, "p.json"), "--log", Path.Combine(_dir, "log.txt"), "--level", last.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         using var setup = GameSetup.Create(o, launchLinks: false);
         setup.Start(o);
         var game = setup.Game;
         for (int i = 0; i < 60; i++) game.Step(1f / 60);
-        var piece = game.Scene!.Find($"Levels/L{last:000}/Stage/Piece")!;
+        var piece = game.Scene!.Find($"Levels/L{last:000}/{Marvona.Desktop.Bench.GameBench.DragPiece}")!;
         var centre = piece.ScreenCenter;
         game.Pointer.Down(0, centre);
         game.Step(1f / 60);
@@ -86,6 +85,34 @@ public sealed class SteadyFrameTests : IDisposable
         Round(60, 200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(piece.Drag!.Finger == 0, "the piece was not dragged");
+        game.Pointer.Up(0, centre);
+        game.Step(1f / 60);
+
+        // The bench's round: onto the box, where it arrives, and home again with Clear.
+        var target = game.Scene!.Find($"Levels/L{last:000}/{Marvona.Desktop.Bench.GameBench.DragTarget}")!.ScreenCenter;
+        var clear = game.Scene!.Find($"Levels/L{last:000}/{Marvona.Desktop.Bench.GameBench.DragClear}")!.ScreenCenter;
+        int arrivals = 0;
+        void Trip()
+        {
+            for (int f = 0; f < 60; f++)
+            {
+                if (f == 0) game.Pointer.Down(0, centre);
+                else if (f <= 40) game.Pointer.Move(0, centre + (target - centre) * (f / 40f));
+                else if (f == 41) { game.Pointer.Up(0, target); if (!piece.TakesPart) arrivals++; }
+                else if (f == 50) game.Pointer.Down(0, clear);
+                else if (f == 51) game.Pointer.Up(0, clear);
+                game.Step(1f / 60);
+            }
+        }
+        for (int r = 0; r < 3; r++) Trip();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int r = 0; r < 3; r++) Trip();
+        // Carrying makes nothing (above); the Clear control's operations and its sound's
+        // delayed reset are invoked by name, some hundreds of bytes a tap: a 2 MB first generation
+        // then lasts most of an hour of this.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 3 * 1024);
+        Assert.Equal(6, arrivals);
+        Assert.True(piece.TakesPart, "Clear did not bring the piece home");
     }
 
     // A tile being dragged is drawn every frame: its letters must not be cut out of its source each time.

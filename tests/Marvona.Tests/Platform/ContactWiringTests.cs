@@ -106,6 +106,8 @@ public class ContactWiringTests
     {
         { "a dragged piece with its body", Levels(Holder, "drag: {}|body: {}") },
         { "a dragged piece that says it touches nothing", Levels(Holder, "drag: { touches: false }") },
+        // A moving target: the bodies come to its box.
+        { "a dragged piece that carries a box of its own", Levels(Holder, "drag: {}|box: true") },
         { "a contact component on an object with named boxes only",
             new() { ["scenes/s.yaml"] = Head + "  - name: A\n    boxes: [{ name: Left }]\n    components:\n      - ContactProbe: {}\n" } },
         { "a dragged piece in a scene where nothing waits for contacts",

@@ -157,8 +157,8 @@ public sealed class HoldTests
         Assert.False(g.Shown("Level/Heart"));
         Assert.True(g.Shown("Level/HeartSet"));
         Assert.Equal(1, g.Puzzle<Dolaar>().NL);
-        // The bill hides when the hold fires, so its releases never come back to it.
-        Assert.Equal("Down Down", Logged(g));
+        // The bill hides when the hold fires; each press still ends with its release.
+        Assert.Equal("Down Up Down Up", Logged(g));
 
         g.Tap("Level/Apply");
         Assert.Equal(Verdict.Correct, PuzzleScene.VerdictOf(g));

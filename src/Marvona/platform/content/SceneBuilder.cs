@@ -260,7 +260,8 @@ internal sealed partial class SceneBuilder
 
     /// <summary>A dragged piece without a body of its own touches no box: in a level (or a scene
     /// outside its levels) that waits for contacts, it is a piece that could never arrive. A piece
-    /// meant to touch nothing says so with "drag: { touches: false }".</summary>
+    /// meant to touch nothing says so with "drag: { touches: false }". A dragged object with a box
+    /// of its own is a moving target: bodies come to it, it needs none.</summary>
     private void CheckDraggedPieces()
     {
         var waiting = new Dictionary<SceneObject, Component>(ReferenceEqualityComparer.Instance);
@@ -275,7 +276,7 @@ internal sealed partial class SceneBuilder
         if (waiting.Count == 0 && sceneWaits == null) return;
         foreach (var (obj, d) in _built)
         {
-            if (d.Drag is not { } drag || obj.Body != null) continue;
+            if (d.Drag is not { } drag || obj.Body != null || obj.Box != null || obj.NamedBoxes.Count > 0) continue;
             if (drag.Get("touches") is YScalar { Value: "false" }) continue;
             var level = LevelOf(obj);
             var c = level != null ? waiting.GetValueOrDefault(level) : sceneWaits;
