@@ -102,6 +102,9 @@ public sealed class Game
 
             FrameDuration = dt;
             var overlay = Overlay;
+            // What appeared at the end of the last frame (a level shown by a delayed call) starts
+            // before this frame's presses, so a press on it is not lost.
+            StartShown(scene);
             Pointer.Process(overlay ?? scene);
             Hold(overlay ?? scene);
             // What appeared since the last step starts before its first contact, so a body lying in a

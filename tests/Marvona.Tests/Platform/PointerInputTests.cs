@@ -121,6 +121,28 @@ public class PointerInputTests
         Assert.Equal(new[] { "press 1", "release 1", "press 0", "release 0" }, probe.Events);
     }
 
+    // A level appears at the end of a frame (a delayed call shows it): a press on the very next
+    // frame must reach it, as it reaches everything else on screen.
+    [Fact]
+    public void A_press_in_the_first_frame_an_object_takes_part_reaches_it()
+    {
+        using var g = TestGame.Start(Head + """
+              - name: Piece
+                shown: false
+                rect: [100, 100, 100, 100]
+                image: { color: "#ffffff" }
+                components:
+                  - PressProbe: {}
+            """);
+        g.Frames(1);
+        g.Obj("Piece").SetShown(true);
+        g.Game.Pointer.Down(0, At(150, 150));
+        g.Frames(1);
+        g.Game.Pointer.Up(0, At(150, 150));
+        g.Frames(1);
+        Assert.Equal(new[] { "press 0", "release 0" }, g.Get<PressProbe>().Events);
+    }
+
     [Fact]
     public void A_press_cut_off_by_an_overlay_ends_with_its_release_and_no_click()
     {
