@@ -37,11 +37,7 @@ public class DragTargetLevelTests
         "expect at ./Stage/Page 305 915\nexpect shown ./Stage/One\nexpect hidden ./Stage/Dark")]
     public void A_wrong_try_costs_what_the_level_says_and_puts_the_piece_back(string name, string wrong, bool costsEnergy, string home)
     {
-        var level = Level(name);
-        using var s = new Scripts { Level = level.Index };
-        s.Pass(wrong + "\ntap ./Controls/Apply\nexpect shown Panels/Wrong\n"
-            + $"expect pref NumberEnergy {(costsEnergy ? 2 : 3)}\nexpect pref NL {level.Index}\nframes 2\n" + home
-            + "\nwait 3.2\n" + Solution(name) + $"\nexpect shown Panels/Correct\nexpect pref NL {level.Index + 1}\n");
+        WrongTry.Pass(name, wrong, costsEnergy, home);
     }
 
     // Each row: a level, its piece, where it is dropped off its place, the piece's top-left corner

@@ -9,11 +9,6 @@ namespace Marvona.Tests.Driver;
 [Collection(Marvona.Tests.Ads.AdStatics.Name)]
 public class DragTextLevelTests
 {
-    private static readonly ContentCatalog Catalog = ContentCatalog.Load(TestGame.RepoContent);
-
-    private static string Solution(string name) =>
-        File.ReadAllText(Path.Combine(TestGame.RepoContent, "solutions", name + ".script"));
-
     // Each row: a level, a wrong try on it, whether it burns a candle, and what shows the puzzle
     // emptied afterwards (positions on the design screen, the stage starting 200 below its top).
     [Theory]
@@ -28,10 +23,6 @@ public class DragTextLevelTests
     [InlineData("rocket-mouse", "hold ./Stage/Right 1\ndrag ./Stage/K ./Stage/Slot", true, "expect at ./Stage/K 224 540\nexpect value Moosh.NL 0\nexpect at ./Stage/Mouse 345 760")]
     public void A_wrong_try_costs_what_the_level_says_and_empties_the_puzzle(string name, string wrong, bool costsEnergy, string emptied)
     {
-        var level = Catalog.Levels.Single(l => l.Name == name);
-        using var s = new Scripts { Level = level.Index };
-        s.Pass(wrong + "\ntap ./Controls/Apply\nexpect shown Panels/Wrong\n"
-            + $"expect pref NumberEnergy {(costsEnergy ? 2 : 3)}\nexpect pref NL {level.Index}\nframes 2\n" + emptied
-            + "\nwait 3.2\n" + Solution(name) + $"\nexpect pref NL {level.Index + 1}\n");
+        WrongTry.Pass(name, wrong, costsEnergy, emptied);
     }
 }

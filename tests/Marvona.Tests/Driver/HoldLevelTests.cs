@@ -8,11 +8,6 @@ namespace Marvona.Tests.Driver;
 [Collection(Marvona.Tests.Ads.AdStatics.Name)]
 public class HoldLevelTests
 {
-    private static readonly ContentCatalog Catalog = ContentCatalog.Load(TestGame.RepoContent);
-
-    private static string Solution(string name) =>
-        File.ReadAllText(Path.Combine(TestGame.RepoContent, "solutions", name + ".script"));
-
     // Each row: a level, a wrong try on it (the stage starts the frame after it shows), the check
     // it presses, whether it burns a candle, and what shows the puzzle ready again.
     [Theory]
@@ -30,10 +25,6 @@ public class HoldLevelTests
     [InlineData("pole-star", "frames 2", "./Stage/Apply", true, "expect rotation ./Stage/Compass/Needle 0")]
     public void A_wrong_try_costs_what_the_level_says_and_leaves_the_puzzle_ready(string name, string wrong, string check, bool costsEnergy, string ready)
     {
-        var level = Catalog.Levels.Single(l => l.Name == name);
-        using var s = new Scripts { Level = level.Index };
-        s.Pass(wrong + $"\ntap {check}\nexpect shown Panels/Wrong\n"
-            + $"expect pref NumberEnergy {(costsEnergy ? 2 : 3)}\nexpect pref NL {level.Index}\nframes 2\n" + ready
-            + "\nwait 3.2\n" + Solution(name) + $"\nexpect shown Panels/Correct\nexpect pref NL {level.Index + 1}\n");
+        WrongTry.Pass(name, wrong, costsEnergy, ready, check);
     }
 }

@@ -12,9 +12,6 @@ public class PairedLevelTests
 {
     private static readonly ContentCatalog Catalog = ContentCatalog.Load(TestGame.RepoContent);
 
-    private static string Solution(string name) =>
-        File.ReadAllText(Path.Combine(TestGame.RepoContent, "solutions", name + ".script"));
-
     [Theory]
     // «و» on the chair but no carpet under it.
     [InlineData("vizier-under", "drag ./Stage/Va ./Stage/Chair", false,
@@ -30,11 +27,7 @@ public class PairedLevelTests
         "expect shown ./Stage/Cloud\nexpect hidden ./Stage/Drop\nexpect hidden ./Stage/Splash\nexpect color ./Stage/Sign/T #FFFFFF")]
     public void A_wrong_try_costs_what_the_level_says_and_empties_the_puzzle(string name, string wrong, bool costsEnergy, string emptied)
     {
-        var level = Catalog.Levels.Single(l => l.Name == name);
-        using var s = new Scripts { Level = level.Index };
-        s.Pass(wrong + "\ntap ./Controls/Apply\nexpect shown Panels/Wrong\n"
-            + $"expect pref NumberEnergy {(costsEnergy ? 2 : 3)}\nexpect pref NL {level.Index}\nframes 2\n" + emptied
-            + "\nwait 3.2\n" + Solution(name) + $"\nexpect pref NL {level.Index + 1}\n");
+        WrongTry.Pass(name, wrong, costsEnergy, emptied);
     }
 
     // The left arrow key held as the window gives it (the tilt grows 4 g a second up to 2 g), frame

@@ -52,10 +52,6 @@ public class SolutionScriptTests
     [InlineData("island-trip", "tap ./Stage/K2\ntap ./Stage/K1", false, "expect text ./Stage/First/Text \nexpect text ./Stage/Second/Text \nexpect interactable ./Stage/K2")]
     public void A_wrong_try_costs_what_the_level_says_and_empties_the_puzzle(string name, string wrong, bool costsEnergy, string emptied)
     {
-        var level = Level(name);
-        using var s = new Scripts { Level = level.Index };
-        s.Pass(wrong + "\ntap ./Controls/Apply\nexpect shown Panels/Wrong\n"
-            + $"expect pref NumberEnergy {(costsEnergy ? 2 : 3)}\nexpect pref NL {level.Index}\nframes 2\n" + emptied
-            + "\nwait 3.2\n" + Solution(name) + $"\nexpect pref NL {level.Index + 1}\n");
+        WrongTry.Pass(name, wrong, costsEnergy, emptied);
     }
 }

@@ -9,11 +9,6 @@ namespace Marvona.Tests.Driver;
 [Collection(Marvona.Tests.Ads.AdStatics.Name)]
 public class StagedAndTapLevelTests
 {
-    private static readonly ContentCatalog Catalog = ContentCatalog.Load(TestGame.RepoContent);
-
-    private static string Solution(string name) =>
-        File.ReadAllText(Path.Combine(TestGame.RepoContent, "solutions", name + ".script"));
-
     private const string NineTaps = "tap ./Stage/Kha\ntap ./Stage/Kha\ntap ./Stage/Kha\ntap ./Stage/Kha\ntap ./Stage/Kha\n"
         + "tap ./Stage/Kha\ntap ./Stage/Kha\ntap ./Stage/Kha\ntap ./Stage/Kha";
 
@@ -40,10 +35,6 @@ public class StagedAndTapLevelTests
         "expect shown ./Stage/Dot\nexpect at ./Stage/Dot 330 551\nexpect interactable ./Stage/Blue\nexpect hidden ./Stage/Drop\nexpect value Sorang.NL 0")]
     public void A_wrong_try_costs_what_the_level_says_and_empties_the_puzzle(string name, string wrong, bool costsEnergy, string emptied)
     {
-        var level = Catalog.Levels.Single(l => l.Name == name);
-        using var s = new Scripts { Level = level.Index };
-        s.Pass(wrong + "\ntap ./Controls/Apply\nexpect shown Panels/Wrong\n"
-            + $"expect pref NumberEnergy {(costsEnergy ? 2 : 3)}\nexpect pref NL {level.Index}\nframes 2\n" + emptied
-            + "\nwait 3.2\n" + Solution(name) + $"\nexpect pref NL {level.Index + 1}\n");
+        WrongTry.Pass(name, wrong, costsEnergy, emptied);
     }
 }
