@@ -3,8 +3,8 @@ using Marvona.Platform;
 namespace Marvona.Tests.Content;
 
 /// <summary>What a level must be beyond loading: a riddle the board can answer, an answer no other
-/// level has, no tiles that can be mistaken for each other, and a script that wins it. Returns one
-/// line per fault, naming the level's file.</summary>
+/// level has, no tiles that can be mistaken for each other, a script that wins it, and a riddle
+/// between two puzzle levels of the play order. Returns one line per fault, naming the level's file.</summary>
 public static class LevelRules
 {
     public const int MaxPresses = 10;
@@ -23,8 +23,13 @@ public static class LevelRules
         var faults = new List<string>();
         var catalog = ContentCatalog.Load(contentDir, levelsDir);
         var answers = new Dictionary<string, string>(StringComparer.Ordinal);
+        LevelInfo? previous = null;
         foreach (var level in catalog.Levels)
         {
+            if (level.Kind != "plain" && previous is { Kind: not "plain" })
+                faults.Add($"{level.File}: a puzzle level right after the puzzle level {previous.File}: keep a riddle between them");
+            previous = level;
+
             var file = Path.Combine(levelsDir ?? Path.Combine(contentDir, "levels"), level.Name + ".yaml");
             var map = (YMap)YamlFiles.Parse(file, level.File);
             string where = level.File;

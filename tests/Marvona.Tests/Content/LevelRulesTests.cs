@@ -62,6 +62,18 @@ public class LevelRulesTests
             "«ي» is the Arabic letter"
         },
         {
+            "two puzzle levels side by side",
+            new()
+            {
+                ["templates/spot.yaml"] = "kind: spot\nobject: { shown: false }\n",
+                ["levels/a.yaml"] = "kind: spot\n", ["solutions/a.script"] = Script,
+                ["levels/b.yaml"] = Plain("شانه", Board), ["solutions/b.script"] = Script,
+                ["levels/c.yaml"] = "kind: spot\n", ["solutions/c.script"] = Script,
+                ["levels/d.yaml"] = "kind: spot\n", ["solutions/d.script"] = Script,
+            },
+            "content/levels/d.yaml: a puzzle level right after the puzzle level content/levels/c.yaml"
+        },
+        {
             "a level without its solution script",
             new() { ["levels/a.yaml"] = Plain("شانه", Board), ["solutions/a.script"] = "# nothing yet\n" },
             "content/levels/a.yaml: no solution script at content/solutions/a.script"
