@@ -38,7 +38,7 @@ internal sealed class Options
           --log FILE|-            the developer log (default: the user's state folder; - for standard error)
           --content DIR           the content folder (default: the one shipped beside the program)
           --levels DIR            read the levels from another folder
-          --list-levels           print index, kind and file of every level, then stop
+          --list-levels           print index, kind, file and puzzle classes of every level, then stop
           --level K               open the game scene with level K shown (sets NL to K in the preferences in use)
           --screenshot FILE       draw --frames N frames in the window, save a PNG and stop
           --frames N              how many frames --screenshot draws (default 60)
