@@ -35,7 +35,8 @@ public sealed class PrefStore
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
-        Path = IOPath.GetFullPath(path);
+        // As the system opens it: "x/../p.json" through a folder link x is beside x's target.
+        Path = SystemPath.InRealFolder(path);
         _mirror = Load(out _keepOffDisk);
     }
 
