@@ -121,6 +121,23 @@ public sealed class StartRefusalTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_leaves_the_running_copys_log_alone()
+    {
+        var log = Path.Combine(_dir, "log.txt");
+        // Long enough to be rotated at a start.
+        var running = string.Concat(Enumerable.Repeat("12:00:00.000 a line of the running copy\n", 30_000));
+        File.WriteAllText(log, running);
+        using var first = PrefLock.TryAcquire(Prefs);
+        Assert.NotNull(first);
+
+        var (code, _, stderr) = Run(null, "--headless", "--script", Script("wait 1\n"), "--prefs", Prefs, "--log", log);
+
+        Assert.True(code == Marvona.Desktop.Program.AlreadyRunningExit, stderr);
+        Assert.False(File.Exists(log + ".old"), "the second copy rotated the running copy's log");
+        Assert.Equal(running, File.ReadAllText(log));
+    }
+
+    [Fact]
     public void Without_any_lock_the_game_does_not_start_and_says_why()
     {
         if (OperatingSystem.IsWindows()) return;
