@@ -10,7 +10,7 @@ internal sealed class GameSetup : IDisposable
     public required PrefStore Prefs { get; init; }
     public required DebugLog Log { get; init; }
     public required Game Game { get; init; }
-    public PrefLock? PrefsLock { get; init; }
+    public required PrefLock PrefsLock { get; init; }
 
     /// <summary>Finds the content folder: the one beside the program, or the repository's while developing.</summary>
     public static string FindContent(string? given)
@@ -31,10 +31,25 @@ internal sealed class GameSetup : IDisposable
     /// engine. With <paramref name="levelsMeanwhile"/> the levels are checked on workers while the
     /// first scene plays (their faults come from <see cref="ContentCatalog.ThrowIfBroken"/> and
     /// from loading the scene that holds them); otherwise before this returns.</summary>
-    public static GameSetup Create(Options o, bool launchLinks, AudioOutput? audio = null, DebugLog? log = null, bool levelsMeanwhile = false)
+    /// <remarks>Takes the preferences' lock first, unless it is given (<see cref="LockPrefs"/>).</remarks>
+    public static GameSetup Create(Options o, bool launchLinks, AudioOutput? audio = null, DebugLog? log = null, bool levelsMeanwhile = false,
+        PrefLock? held = null)
+    {
+        held ??= LockPrefs(o);
+        try
+        {
+            return Build(o, launchLinks, audio, log ?? DebugLog.Open(o.Log), levelsMeanwhile, held);
+        }
+        catch
+        {
+            held.Dispose();
+            throw;
+        }
+    }
+
+    private static GameSetup Build(Options o, bool launchLinks, AudioOutput? audio, DebugLog log, bool levelsMeanwhile, PrefLock held)
     {
         string content = FindContent(o.Content);
-        log ??= DebugLog.Open(o.Log);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var catalog = ContentCatalog.Open(content, o.Levels);
         long read = clock.ElapsedMilliseconds;
@@ -43,24 +58,16 @@ internal sealed class GameSetup : IDisposable
             throw new OptionsException(count == 0 ? "--level: there are no levels" : $"--level takes 0 to {count - 1}, the levels there are; got {k}");
         if (Text.BundledFonts.Check(content) is { } font) throw new ContentException(font);
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
-        string prefsPath = o.Prefs ?? PrefStore.DefaultPath();
-        var held = Lock(prefsPath, log);
-        try
-        {
-            var prefs = new PrefStore(prefsPath, log.Write);
-            var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
-            var game = new Game(catalog.Instantiate, prefs, settings, log, os, o.Seed, audio);
-            catalog.StartValidation(game);
-            log.Write($"content: scenes read in {read} ms and built in {clock.ElapsedMilliseconds - read} ms; {count} levels in the play order");
-            if (!levelsMeanwhile) catalog.Wait();
-            return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game, PrefsLock = held };
-        }
-        catch
-        {
-            held?.Dispose();
-            throw;
-        }
+        var prefs = new PrefStore(PrefsPath(o), log.Write);
+        var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
+        var game = new Game(catalog.Instantiate, prefs, settings, log, os, o.Seed, audio);
+        catalog.StartValidation(game);
+        log.Write($"content: scenes read in {read} ms and built in {clock.ElapsedMilliseconds - read} ms; {count} levels in the play order");
+        if (!levelsMeanwhile) catalog.Wait();
+        return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game, PrefsLock = held };
     }
+
+    private static string PrefsPath(Options o) => o.Prefs ?? PrefStore.DefaultPath();
 
     /// <summary>Loads the first scene: the menu, or with --level the game scene with that level,
     /// which the level manager shows from NL.</summary>
@@ -75,31 +82,27 @@ internal sealed class GameSetup : IDisposable
         else Game.Start(Program.FirstScene);
     }
 
-    // Before the store reads the file: a second copy must not even tidy up beside it.
-    private static PrefLock? Lock(string prefsPath, DebugLog log)
+    /// <summary>The preferences' lock, taken before anything else touches the files beside them (the
+    /// store's tidying up, the log's rotation). Throws AlreadyRunningException when another copy holds
+    /// it, and LockRefusedException when no lock can be taken: the game does not play unlocked.</summary>
+    public static PrefLock LockPrefs(Options o)
     {
+        string prefsPath = PrefsPath(o);
         PrefLock? held;
         try
         {
             held = PrefLock.TryAcquire(prefsPath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (PrefLockException e)
         {
-            // The folder cannot take a file: saving fails too and says so; the game still plays.
-            log.Write($"preferences: no lock beside {prefsPath} ({e.Message}); a second copy would not be stopped");
-            return null;
+            throw new LockRefusedException(prefsPath, e.Message);
         }
-        if (held == null)
-        {
-            log.Write($"preferences: {prefsPath} is in use by another copy of the game; this one stops without writing");
-            throw new AlreadyRunningException(prefsPath);
-        }
-        return held;
+        return held ?? throw new AlreadyRunningException(prefsPath);
     }
 
     public void Dispose()
     {
-        PrefsLock?.Dispose();
+        PrefsLock.Dispose();
         Log.Dispose();
     }
 }

@@ -41,7 +41,7 @@ public static class Program
             Console.Error.WriteLine($"marvona: the game's data has {e.Errors.Count} fault{(e.Errors.Count == 1 ? "" : "s")}; it cannot start");
             return ContentFaultExit;
         }
-        catch (AlreadyRunningException e)
+        catch (Exception e) when (e is AlreadyRunningException or LockRefusedException)
         {
             Console.Error.WriteLine($"marvona: {e.Message}");
             return AlreadyRunningExit;

@@ -82,13 +82,31 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow Open(Options o, bool throttle, bool vsync = true)
     {
         string content = GameSetup.FindContent(o.Content);
+        PrefLock held;
+        try
+        {
+            held = GameSetup.LockPrefs(o);
+        }
+        catch (AlreadyRunningException)
+        {
+            // Said in the window too: the player started it from a menu, not a terminal.
+            try
+            {
+                OpenWindow(o.WindowSize, vsync);
+                RefusalScreen.Show(AlreadyRunningException.PersianMessage, content, o.ScreenshotFile);
+            }
+            catch (InvalidOperationException) { }
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
+        // The log only after the lock: a second copy must not rotate the first one's log.
         var log = DebugLog.Open(o.Log);
         var audio = new RaylibAudio(content, log);
         // Start-up is the sum of reading the data, opening the window and the text shaper's first
         // use: the first and last run on workers while the window opens, and the levels are
         // checked while the menu is shown. The game is handed to this thread before anything else
         // touches it.
-        var loading = Task.Run(() => GameSetup.Create(o, launchLinks: true, audio, log, levelsMeanwhile: true));
+        var loading = Task.Run(() => GameSetup.Create(o, launchLinks: true, audio, log, levelsMeanwhile: true, held));
         _ = Task.Run(() => TextRenderer.WarmUp(Path.Combine(content, "fonts")));
         GameSetup setup;
         try
@@ -96,14 +114,13 @@ internal sealed class GameWindow : IDisposable
             OpenWindow(o.WindowSize, vsync);
             setup = loading.GetAwaiter().GetResult();
         }
-        catch (Exception e)
+        catch
         {
             try { loading.Wait(); } catch (AggregateException) { }
-            if (e is AlreadyRunningException && Raylib.IsWindowReady())
-                RefusalScreen.Show(AlreadyRunningException.PersianMessage, content, o.ScreenshotFile);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             audio.Dispose();
             log.Dispose();
+            held.Dispose();
             throw;
         }
         SetIcon(content, log);

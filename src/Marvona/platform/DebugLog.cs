@@ -27,7 +27,7 @@ public sealed class DebugLog : IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (File.Exists(path) && new FileInfo(path).Length > 1_000_000) File.Move(path, path + ".old", true);
             // Unbuffered: a line that fails is gone with its write, not kept to fail again with the next.
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            var stream = AppendStream.Open(path);
             var w = new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 4096) { AutoFlush = true };
             return new DebugLog(w, ownsWriter: true);
         }

@@ -35,7 +35,8 @@ public sealed class PrefStore
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
-        Path = IOPath.GetFullPath(path);
+        // As the system opens it: "x/../p.json" through a folder link x is beside x's target.
+        Path = SystemPath.InRealFolder(path);
         _mirror = Load(out _keepOffDisk);
     }
 
@@ -106,6 +107,31 @@ public sealed class PrefStore
 
     /// <summary>Runs after each replacement of the file reaches the disk; tests watch every state the file passes through.</summary>
     internal Action? Saved;
+
+    /// <summary>Puts the written temporary file on the disk: null when done, else why not. Tests put
+    /// a failing disk here.</summary>
+    internal Func<FileStream, string?> SyncFile = Sync;
+
+    private static string? Sync(FileStream stream)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            stream.Flush(flushToDisk: true);
+            return null;
+        }
+        bool added = false;
+        var handle = stream.SafeFileHandle;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            if (Libc.fsync((int)handle.DangerousGetHandle()) == 0) return null;
+            return Marshal.GetLastPInvokeErrorMessage();
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
 
     public static string DefaultPath()
     {
@@ -192,7 +218,11 @@ public sealed class PrefStore
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
                     _mirror.WriteTo(writer);
                 stream.WriteByte((byte)'\n');
-                stream.Flush(flushToDisk: true);
+                stream.Flush();
+                // .NET's flush to disk returns normally when the system's sync fails (EIO): the
+                // rename would then put a file the disk may not hold in place of a good one.
+                if (SyncFile(stream) is { } failed)
+                    throw new IOException($"the disk did not take the file ({failed})");
             }
             File.Move(temp, target, overwrite: true);
             temp = null;

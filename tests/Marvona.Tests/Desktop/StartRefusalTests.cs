@@ -89,6 +89,68 @@ public sealed class StartRefusalTests : IDisposable
         Assert.Contains("marvona: the game's data has 1 fault; it cannot start", stderr);
     }
 
+    // Root opens any file for writing, so the other user's lock file is tried from a child that runs
+    // as nobody (only where the tests run as root and can drop to it).
+    public static TheoryData<string> LocksThatCannotBeWritten => new() { "a folder in its place", "another user's file, read-only to this one" };
+
+    [Theory]
+    [MemberData(nameof(LocksThatCannotBeWritten))]
+    public void A_second_copy_is_stopped_though_it_cannot_write_the_lock_file(string lockFile)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string[] asUser = [];
+        if (lockFile.StartsWith("another", StringComparison.Ordinal))
+        {
+            if (Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv")) return;
+            asUser = ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"];
+            // The player's own folder; the lock file in it is root's, mode 0644.
+            File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
+        }
+        else Directory.CreateDirectory(Prefs + ".lock");
+        const string seeded = """{"FirstNumber": 0, "Coin": 0}""";
+        File.WriteAllText(Prefs, seeded);
+        using var first = PrefLock.TryAcquire(Prefs);
+        Assert.NotNull(first);
+
+        var (code, _, stderr) = Run(new() { ["HOME"] = _dir }, asUser, "--headless", "--script", Script("tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\n"),
+            "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"));
+
+        Assert.True(code == Marvona.Desktop.Program.AlreadyRunningExit, $"{lockFile}: exit {code}: {stderr}");
+        Assert.StartsWith("marvona: another copy of the game is already running on " + Prefs, Assert.Single(Lines(stderr)));
+        Assert.Equal(seeded, File.ReadAllText(Prefs));
+    }
+
+    [Fact]
+    public void A_second_copy_leaves_the_running_copys_log_alone()
+    {
+        var log = Path.Combine(_dir, "log.txt");
+        // Long enough to be rotated at a start.
+        var running = string.Concat(Enumerable.Repeat("12:00:00.000 a line of the running copy\n", 30_000));
+        File.WriteAllText(log, running);
+        using var first = PrefLock.TryAcquire(Prefs);
+        Assert.NotNull(first);
+
+        var (code, _, stderr) = Run(null, "--headless", "--script", Script("wait 1\n"), "--prefs", Prefs, "--log", log);
+
+        Assert.True(code == Marvona.Desktop.Program.AlreadyRunningExit, stderr);
+        Assert.False(File.Exists(log + ".old"), "the second copy rotated the running copy's log");
+        Assert.Equal(running, File.ReadAllText(log));
+    }
+
+    [Fact]
+    public void Without_any_lock_the_game_does_not_start_and_says_why()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(Prefs + ".lock", Prefs + ".lock"); // a loop: no one can open it
+        var (code, _, stderr) = Run(null, "--headless", "--script", Script("tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\n"),
+            "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"));
+
+        Assert.Equal(Marvona.Desktop.Program.AlreadyRunningExit, code);
+        var line = Assert.Single(Lines(stderr));
+        Assert.StartsWith($"marvona: cannot lock the preferences {Prefs} (cannot open {Prefs}.lock: ", line);
+        Assert.False(File.Exists(Prefs), "the game played unlocked");
+    }
+
     [Fact]
     public void TheLockGoesWithTheFirstCopySoTheNextStartPlays()
     {
@@ -141,10 +203,15 @@ public sealed class StartRefusalTests : IDisposable
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    private (int Code, string Out, string Err) Run(Dictionary<string, string?>? env, params string[] args)
+    private (int Code, string Out, string Err) Run(Dictionary<string, string?>? env, params string[] args) => Run(env, [], args);
+
+    // asUser: a command that runs what follows as another user.
+    private (int Code, string Out, string Err) Run(Dictionary<string, string?>? env, string[] asUser, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Marvona.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        var psi = new ProcessStartInfo(asUser.Length > 0 ? asUser[0] : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        foreach (var a in asUser.Skip(1)) psi.ArgumentList.Add(a);
+        if (asUser.Length > 0) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--content");
         psi.ArgumentList.Add(TestGame.RepoContent);

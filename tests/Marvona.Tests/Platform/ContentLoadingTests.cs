@@ -235,6 +235,79 @@ public class ContentLoadingTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // Pieces b1 to bN, each handing its value on to the one below it sixteen times over: the text
+    // grows sixteenfold with every piece (eight of them make one letter 268 million characters).
+    private static Dictionary<string, string> PassedOn(int pieces, string user, string use)
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["pieces/b1.yaml"] = "params:\n  t: text\nobjects:\n  - name: X\n    rect: [0, 0, 10, 10]\n    rtl: { text: \"${t}\" }\n",
+        };
+        for (int k = 2; k <= pieces; k++)
+            files[$"pieces/b{k}.yaml"] = $"params:\n  t: text\nobjects:\n  - use: b{k - 1}\n    with: {{ t: \"{string.Concat(Enumerable.Repeat("${t}", 16))}\" }}\n";
+        files[user] = use;
+        return files;
+    }
+
+    private const string HoldsPieces = """
+        kind: held
+        params:
+          title: text
+        object:
+          rect: [0, 0, 100, 100]
+          children:
+            - use: b8
+              with: { t: $title }
+        """;
+
+    public static TheoryData<string, Dictionary<string, string>, string, string> GrowingTexts => new()
+    {
+        { "eight pieces passing a text on, used in a scene",
+            PassedOn(8, "scenes/s.yaml", Scene("  - use: b8\n    with: { t: x }\n")),
+            $"content/pieces/b4.yaml:5: this text grows past {64 * 1024} characters", "(in the piece used at content/pieces/b5.yaml:4)" },
+        { "eight pieces passing a text on, used in a level",
+            new(PassedOn(8, "templates/held.yaml", HoldsPieces))
+            {
+                ["levels/a.yaml"] = "kind: held\ntitle: x\n",
+                ["scenes/s.yaml"] = Scene("  - name: Ctl\n    components:\n      - Level_Manager: { LL: $levels }\n  - name: Levels\n    levels: true\n"),
+            },
+            $"content/pieces/b4.yaml:5: this text grows past {64 * 1024} characters", "(in the piece used at content/pieces/b5.yaml:4)" },
+        // Each text under the bound, but five hundred of them: the file as a whole is bounded too.
+        { "five hundred copies of a long text",
+            PassedOn(5, "scenes/s.yaml", Scene("  - repeat: 500\n    each: { name: \"R${n}\", children: [{ use: b5, with: { t: x } }] }\n")),
+            $"content/pieces/b1.yaml:6: the texts of this file grow past {4 * 1024 * 1024} characters together", "(in the piece used at content/pieces/b2.yaml:4)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrowingTexts))]
+    public void A_text_that_grows_without_bound_is_one_line_where_it_passes_the_bound(string what, Dictionary<string, string> files, string expected, string via)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var errors = Errors(files);
+        Assert.True(clock.ElapsedMilliseconds < 10_000, $"{what}: took {clock.ElapsedMilliseconds} ms");
+        var line = Assert.Single(errors).ToString();
+        Assert.True(line.StartsWith(expected, StringComparison.Ordinal) && line.Contains(via, StringComparison.Ordinal), $"{what}: got {line}");
+    }
+
+    public static TheoryData<string, Dictionary<string, string>, string> LoaderFaults => new()
+    {
+        { "a scene", new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - BuildFaultProbe: {}\n") }, "content/scenes/s.yaml" },
+        { "a level", new()
+            {
+                ["templates/probe.yaml"] = "kind: probe\nobject:\n  rect: [0, 0, 10, 10]\n  components:\n    - BuildFaultProbe: {}\n",
+                ["levels/a.yaml"] = "kind: probe\n",
+                ["scenes/s.yaml"] = Scene("  - name: Ctl\n    components:\n      - Level_Manager: { LL: $levels }\n  - name: Levels\n    levels: true\n"),
+            }, "content/levels/a.yaml" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoaderFaults))]
+    public void Any_other_exception_while_loading_is_a_fault_of_its_file(string what, Dictionary<string, string> files, string file)
+    {
+        var line = Assert.Single(Errors(files)).ToString();
+        Assert.True(line == $"{file}: could not be read: {Marvona.Tests.Support.BuildFaultProbe.Reason}", $"{what}: got {line}");
+    }
+
     /// <summary>A WAV file: its format chunk as given and a data chunk claiming dataSize bytes.</summary>
     private static byte[] Wav(int channels = 1, int rate = 22050, int bits = 16, int dataSize = 8, int dataPresent = 8)
     {

@@ -33,6 +33,29 @@ public sealed class DebugLogTests
         Assert.Equal(3, log.Dropped);
     }
 
+    // Two copies' logs on one file, or the player's editor adding a note: every line lands at the
+    // end, none over another.
+    [Fact]
+    public void Two_writers_of_one_log_file_each_write_at_its_end()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "debuglog-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            using (var first = DebugLog.Open(path))
+            using (var second = DebugLog.Open(path))
+            {
+                first.Write("first 1");
+                second.Write("second 1");
+                File.AppendAllText(path, "a note\n");
+                first.Write("first 2");
+                second.Write("second 2");
+            }
+            var lines = File.ReadAllLines(path).Select(l => l.Length > 13 && l[2] == ':' ? l[13..] : l).ToArray();
+            Assert.Equal(["first 1", "second 1", "a note", "first 2", "second 2"], lines);
+        }
+        finally { File.Delete(path); }
+    }
+
     /// <summary>A writer that fails like a full disk while told to.</summary>
     private sealed class FlakyWriter : StringWriter
     {

@@ -22,6 +22,41 @@ public sealed class PrefStoreDurabilityTests : IDisposable
             Directory.Delete(_dir, recursive: true);
     }
 
+    // The system's sync failing (EIO) after the bytes were written: the good file stays, the failure
+    // is told once however many saves meet it, and the next change after the disk recovers saves all.
+    [Fact]
+    public void A_failed_sync_keeps_the_old_file_says_so_once_and_saves_with_the_next_change()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        const string good = """{"Coin": 3}""";
+        File.WriteAllText(path, good);
+        var log = new List<string>();
+        var store = new PrefStore(path, log.Add);
+        var disk = store.SyncFile;
+        int syncs = 0;
+        store.SyncFile = _ => { syncs++; return "Input/output error"; };
+
+        store.WriteInt("Coin", 4);
+        store.WriteInt("Coin", 5);
+        store.Commit(retry: true);
+
+        Assert.Equal(3, syncs);
+        Assert.Equal(good, File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(_dir));
+        var told = Assert.Single(log);
+        Assert.Contains("could not save 'Coin'", told);
+        Assert.Contains("Input/output error", told);
+        Assert.True(store.HasUnsaved);
+
+        store.SyncFile = disk;
+        store.WriteInt("NL", 1);
+        var (coin, nl, _) = ReadRaw(path);
+        Assert.Equal((5, 1), (coin, nl));
+        Assert.False(store.HasUnsaved);
+        Assert.Equal(2, log.Count);
+        Assert.Contains("saved again", log[1]);
+    }
+
     [Fact]
     public void KilledWriterLeavesAWholeFileThatOnlyMovesForward()
     {

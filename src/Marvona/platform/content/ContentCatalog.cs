@@ -67,11 +67,20 @@ public sealed partial class ContentCatalog
         return rel.StartsWith("..", StringComparison.Ordinal) ? path : rel.Replace('\\', '/');
     }
 
+    /// <summary>Any other exception while a file is read or built is a fault of that file too: one
+    /// line and the game's refusal, never a stack trace.</summary>
+    internal static ContentError Unreadable(string shown, Exception e)
+    {
+        while (e is System.Reflection.TargetInvocationException or AggregateException && e.InnerException != null) e = e.InnerException;
+        return new ContentError(shown, 0, "", $"could not be read: {e.Message.ReplaceLineEndings(" ")}");
+    }
+
     /// <summary>A file's nodes, or null with its faults added to the list.</summary>
     private static YNode? ReadInto(string file, string shown, List<ContentError> errors)
     {
         try { return YamlFiles.Parse(file, shown); }
         catch (ContentException e) { errors.AddRange(e.Errors); return null; }
+        catch (Exception e) { errors.Add(Unreadable(shown, e)); return null; }
     }
 
     // The puzzle components a level file names, in the order it names them.
@@ -127,7 +136,9 @@ public sealed partial class ContentCatalog
         foreach (var file in Files(Path.Combine(contentDir, "pieces")))
         {
             string pieceName = Path.GetFileNameWithoutExtension(file);
-            var p = Read(file) is { } node ? ContentPiece.Parse(pieceName, node, Display(file), errors) : null;
+            ContentPiece? p = null;
+            try { p = Read(file) is { } node ? ContentPiece.Parse(pieceName, node, Display(file), errors) : null; }
+            catch (Exception e) when (e is not ContentException) { errors.Add(Unreadable(Display(file), e)); }
             if (p != null) pieces[p.Name] = p;
             else broken.Add(pieceName);
         }
@@ -137,7 +148,9 @@ public sealed partial class ContentCatalog
         foreach (var file in Files(Path.Combine(contentDir, "templates")))
         {
             if (Read(file) is not { } node) continue;
-            var t = LevelTemplate.Parse(node, Display(file), errors);
+            LevelTemplate? t;
+            try { t = LevelTemplate.Parse(node, Display(file), errors); }
+            catch (Exception e) when (e is not ContentException) { errors.Add(Unreadable(Display(file), e)); continue; }
             if (t == null) continue;
             if (templates.TryGetValue(t.Kind, out var other))
                 errors.Add(new ContentError(t.File, 0, "kind", $"the kind \"{t.Kind}\" is also defined by {other.File}"));
@@ -153,14 +166,19 @@ public sealed partial class ContentCatalog
         var scenes = new Dictionary<string, SceneDef>();
         foreach (var file in Files(Path.Combine(contentDir, "scenes")))
         {
-            if (Read(file) is not { } node) continue;
+            try { ReadScene(file); }
+            catch (Exception e) when (e is not ContentException) { errors.Add(Unreadable(Display(file), e)); }
+        }
+        void ReadScene(string file)
+        {
+            if (Read(file) is not { } node) return;
             string shown = Display(file);
-            if (node is not YMap map) { errors.Add(new ContentError(shown, node.Line, "", "a scene is a mapping with name and objects")); continue; }
+            if (node is not YMap map) { errors.Add(new ContentError(shown, node.Line, "", "a scene is a mapping with name and objects")); return; }
             foreach (var (k, v) in map.Entries)
                 if (k is not ("name" or "objects")) errors.Add(ContentError.At(v, k, "unknown key of a scene"));
             var name = ObjectParser.Text(map.Get("name"));
-            if (string.IsNullOrEmpty(name)) { errors.Add(new ContentError(shown, map.Line, "name", "a scene needs a name")); continue; }
-            if (scenes.TryGetValue(name, out var other)) { errors.Add(new ContentError(shown, map.Line, "name", $"the scene \"{name}\" is also defined by {other.File}")); continue; }
+            if (string.IsNullOrEmpty(name)) { errors.Add(new ContentError(shown, map.Line, "name", "a scene needs a name")); return; }
+            if (scenes.TryGetValue(name, out var other)) { errors.Add(new ContentError(shown, map.Line, "name", $"the scene \"{name}\" is also defined by {other.File}")); return; }
             // A scene can say how many levels there are: "${levelCount}", in Persian digits.
             var sceneScope = ContentExpander.Scope.Open(shown)
                 .With("levelCount", new YScalar(shown, 0, PersianNumbers.Of(levels.Slots.Count), true));
@@ -337,7 +355,15 @@ public sealed partial class ContentCatalog
         {
             if (def.HasLevels != withLevels) continue;
             int before = errors.Count;
-            var scene = new SceneBuilder(ContentDir, errors).Build(def, game);
+            Scene scene;
+            try { scene = new SceneBuilder(ContentDir, errors).Build(def, game); }
+            catch (ContentException e) { errors.AddRange(e.Errors); continue; }
+            catch (Exception e)
+            {
+                // Built with broken levels, a scene fails through them, and their lines say why.
+                if (!(withLevels && before > 0)) errors.Add(Unreadable(def.File, e));
+                continue;
+            }
             if (errors.Count == before) lock (_checked) _checked[def.Name] = scene;
         }
     }
@@ -355,11 +381,19 @@ public sealed partial class ContentCatalog
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
             // The scenes' own faults are told by their real build; these copies only carry levels.
-            var copies = game == null ? null : holders.Select(h =>
+            List<(Scene Scene, SceneObject? Holder)>? copies = null;
+            try
             {
-                var copy = new SceneBuilder(ContentDir, new List<ContentError>()).Build(h.Def, game, levelsWaiting: true);
-                return (Scene: copy, Holder: copy.Find(h.Def.HolderPath!));
-            }).ToList();
+                copies = game == null ? null : holders.Select(h =>
+                {
+                    var copy = new SceneBuilder(ContentDir, new List<ContentError>()).Build(h.Def, game, levelsWaiting: true);
+                    return (Scene: copy, Holder: copy.Find(h.Def.HolderPath!));
+                }).ToList();
+            }
+            catch (Exception)
+            {
+                // A scene that cannot be built says so at its own build; the levels are still read.
+            }
             for (int i = w; i < slots.Count; i += workers)
             {
                 var errs = found[i] = new List<ContentError>();
@@ -377,6 +411,7 @@ public sealed partial class ContentCatalog
                     }
                 }
                 catch (ContentException e) { errs.AddRange(e.Errors); }
+                catch (Exception e) { errs.Add(Unreadable(slots[i].Display, e)); }
             }
         });
         var errors = new List<ContentError>();

@@ -35,12 +35,17 @@ internal sealed partial class ContentExpander
     private const int MaxPieceDepth = 12;
     private const int MaxRepeat = 500;
     private const int MaxNodes = 200_000;
+    // Far above any real text (a riddle is a few hundred characters, a whole level a few thousand):
+    // values that pass "${t}" on many times over grow exponentially and would exhaust memory.
+    internal const int MaxText = 64 * 1024;
+    internal const int MaxFileText = 4 * 1024 * 1024;
 
     private readonly IReadOnlyDictionary<string, ContentPiece> _pieces;
     private readonly string _contentDir;
     private readonly List<ContentError> _errors;
     private readonly Stack<string> _using = new();
     private int _nodes;
+    private long _text;
     private bool _tooBig;
 
     private readonly IReadOnlySet<string> _broken;
@@ -85,6 +90,7 @@ internal sealed partial class ContentExpander
     public YNode Expand(YNode node, Scope scope)
     {
         _nodes = 0;
+        _text = 0;
         _tooBig = false;
         return ExpandNode(node, scope);
     }
@@ -233,19 +239,43 @@ internal sealed partial class ContentExpander
             return v is YScalar ? v : ExpandNode(v, scope);
         }
         bool failed = false;
-        string text = Interp().Replace(s.Value, im =>
+        var built = new System.Text.StringBuilder();
+        int at = 0;
+        foreach (Match im in Interp().Matches(s.Value))
         {
+            built.Append(s.Value, at, im.Index - at);
+            at = im.Index + im.Length;
             var v = Lookup(s, im.Groups[1].Value, im.Groups[2], im.Groups[3], scope, im.Value);
-            if (v == null) { failed = true; return im.Value; }
-            if (v is YScalar vs) return vs.Value;
-            _errors.Add(ContentError.At(s, s.Value, $"\"{im.Value}\" is not a text value"));
-            failed = true;
-            return im.Value;
-        });
+            string part;
+            if (v == null) { failed = true; part = im.Value; }
+            else if (v is YScalar vs) part = vs.Value;
+            else
+            {
+                _errors.Add(ContentError.At(s, s.Value, $"\"{im.Value}\" is not a text value"));
+                failed = true;
+                part = im.Value;
+            }
+            // Checked before the text is built, so that it never grows past the bound.
+            if (built.Length + part.Length + (s.Value.Length - at) > MaxText) return TooLong(s, scope, $"this text grows past {MaxText} characters");
+            built.Append(part);
+        }
+        built.Append(s.Value, at, s.Value.Length - at);
+        string text = built.ToString();
+        _text += text.Length;
+        if (_text > MaxFileText) return TooLong(s, scope, $"the texts of this file grow past {MaxFileText} characters together");
         if (failed && !scope.Strict) return Stamp(s, scope);
         if (scope.Strict && !failed && Interp().Replace(s.Value, "").Contains("${"))
             _errors.Add(ContentError.At(s, s.Value, "\"${\" starts a value: ${name} or ${name[k]}, with k in ASCII digits"));
         return Stamp(s with { Value = text, Quoted = true }, scope);
+    }
+
+    // One fault, and the rest of the file is left: its texts would only grow the same way.
+    private YNode TooLong(YScalar s, Scope scope, string what)
+    {
+        _tooBig = true;
+        var at = Stamp(s, scope);
+        _errors.Add(ContentError.At(at, "", $"{what}; look for values that pass \"${{name}}\" on several times over"));
+        return s;
     }
 
     // "name", "name.key" (a mapping's value, such as a repeated item's) and "name[k]".
