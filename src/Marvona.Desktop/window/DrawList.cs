@@ -11,6 +11,8 @@ internal struct Look
     public float Shade;   // 1 = as is; below 1 darker (pressed)
     public bool Grey;     // not interactable
     public bool Moving;   // changes by itself every frame: an animation on it or an ancestor, a blinking caret, a dragged piece
+    public float Lift;    // 0 = lying; else held by a finger (on it or an ancestor), one design pixel in window pixels
+    public bool OnLifted; // lies on the picture of a held ancestor, whose shadow is its own
 }
 
 internal static class Upright
@@ -132,10 +134,12 @@ internal sealed class DrawList
             if (look.Alpha <= 0.003f) continue;
             var bounds = Bounds(o, look);
             if (bounds is not { } b) continue;
+            if (look.Lift > 0) b = Window.Lift.Around(b, look.Lift);
             if (Covered(b)) continue;
             // The text's own rectangle, once it is known to be drawn: a changed answer redraws
             // the letters, not the whole width of its box and a margin of its size.
             if (Tight(o, look) is { } tight) b = tight;
+            if (look.Lift > 0) b = Window.Lift.Around(b, look.Lift);
             _drawn[i] = true;
             _bounds[i] = b;
             if (OpaqueArea(o, look) is { } area) AddCover(area);
@@ -330,7 +334,8 @@ internal sealed class DrawList
             Vec2 offset = Vec2.Zero;
             float turn = 0, scale = 1;
             // A piece under a finger moves with it: keeping it would redraw the kept layer every frame.
-            look.Moving |= x.Drag is { Finger: >= 0 };
+            bool held = x.Drag is { Finger: >= 0 };
+            look.Moving |= held;
             if (x.Anim is { } anim)
             {
                 look.Moving |= anim.Moving;
@@ -342,6 +347,12 @@ internal sealed class DrawList
                 if (!b.Interactable) { look.Grey = true; look.Alpha *= 0.5f; }
                 else if (b.Pressed) { look.Shade *= 0.82f; scale *= 0.95f; }
             }
+            if (held)
+            {
+                look.Lift = box.Scale;
+                scale *= Window.Lift.Scale;
+            }
+            if (look.Lift > 0 && i > 0 && x.Image is { Enabled: true, Color.A: > 0 }) look.OnLifted = true;
             look.T = look.T.Then(Affine.Translate(offset.X, offset.Y)).Then(r.LocalTransform);
             if (turn != 0 || scale != 1)
             {
