@@ -219,8 +219,11 @@ internal sealed class DrawList
             x0 = Min4(p.X, a.X, b.X, c.X); x1 = Max4(p.X, a.X, b.X, c.X);
             y0 = Min4(p.Y, a.Y, b.Y, c.Y); y1 = Max4(p.Y, a.Y, b.Y, c.Y);
         }
-        // Shapes and pictures stay inside their rectangle (no antialiasing); a tile's shadow does not.
+        // Shapes and pictures stay inside their rectangle (no antialiasing); a tile's shadow does
+        // not, nor the outer half of a rounded outline, which is drawn centred on its edge.
         float margin = o.Image?.Sprite is { IsTile: true } ? 0.08f * MathF.Min(w, h) : 0;
+        if (image && o.Image is { Sprite: null, Shape: ImageShape.Rounded, Outline: not null, OutlineWidth: > 0 } ring)
+            margin = ring.OutlineWidth * MathF.Min(t.ScaleX, t.ScaleY) / 2;
         if (text)
         {
             float size = MathF.Max(o.Label?.Size ?? 0, MathF.Max(o.RtlLabel?.Size ?? 0, o.Input?.Size ?? 0));
