@@ -11,6 +11,8 @@ internal struct Look
     public float Shade;   // 1 = as is; below 1 darker (pressed)
     public bool Grey;     // not interactable
     public bool Moving;   // changes by itself every frame: an animation on it or an ancestor, a blinking caret, a dragged piece
+    public float Lift;    // 0 = lying; else held by a finger (on it or an ancestor), one design pixel in window pixels
+    public bool OnLifted; // lies on the picture of a held ancestor, whose shadow is its own
 }
 
 internal static class Upright
@@ -132,10 +134,12 @@ internal sealed class DrawList
             if (look.Alpha <= 0.003f) continue;
             var bounds = Bounds(o, look);
             if (bounds is not { } b) continue;
+            if (look.Lift > 0) b = Window.Lift.Around(b, look.Lift);
             if (Covered(b)) continue;
             // The text's own rectangle, once it is known to be drawn: a changed answer redraws
             // the letters, not the whole width of its box and a margin of its size.
             if (Tight(o, look) is { } tight) b = tight;
+            if (look.Lift > 0) b = Window.Lift.Around(b, look.Lift);
             _drawn[i] = true;
             _bounds[i] = b;
             if (OpaqueArea(o, look) is { } area) AddCover(area);
@@ -215,8 +219,11 @@ internal sealed class DrawList
             x0 = Min4(p.X, a.X, b.X, c.X); x1 = Max4(p.X, a.X, b.X, c.X);
             y0 = Min4(p.Y, a.Y, b.Y, c.Y); y1 = Max4(p.Y, a.Y, b.Y, c.Y);
         }
-        // Shapes and pictures stay inside their rectangle (no antialiasing); a tile's shadow does not.
+        // Shapes and pictures stay inside their rectangle (no antialiasing); a tile's shadow does
+        // not, nor the outer half of a rounded outline, which is drawn centred on its edge.
         float margin = o.Image?.Sprite is { IsTile: true } ? 0.08f * MathF.Min(w, h) : 0;
+        if (image && o.Image is { Sprite: null, Shape: ImageShape.Rounded, Outline: not null, OutlineWidth: > 0 } ring)
+            margin = ring.OutlineWidth * MathF.Min(t.ScaleX, t.ScaleY) / 2;
         if (text)
         {
             float size = MathF.Max(o.Label?.Size ?? 0, MathF.Max(o.RtlLabel?.Size ?? 0, o.Input?.Size ?? 0));
@@ -330,7 +337,8 @@ internal sealed class DrawList
             Vec2 offset = Vec2.Zero;
             float turn = 0, scale = 1;
             // A piece under a finger moves with it: keeping it would redraw the kept layer every frame.
-            look.Moving |= x.Drag is { Finger: >= 0 };
+            bool held = x.Drag is { Finger: >= 0 };
+            look.Moving |= held;
             if (x.Anim is { } anim)
             {
                 look.Moving |= anim.Moving;
@@ -342,6 +350,12 @@ internal sealed class DrawList
                 if (!b.Interactable) { look.Grey = true; look.Alpha *= 0.5f; }
                 else if (b.Pressed) { look.Shade *= 0.82f; scale *= 0.95f; }
             }
+            if (held)
+            {
+                look.Lift = box.Scale;
+                scale *= Window.Lift.Scale;
+            }
+            if (look.Lift > 0 && i > 0 && x.Image is { Enabled: true, Color.A: > 0 }) look.OnLifted = true;
             look.T = look.T.Then(Affine.Translate(offset.X, offset.Y)).Then(r.LocalTransform);
             if (turn != 0 || scale != 1)
             {

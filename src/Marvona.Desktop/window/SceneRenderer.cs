@@ -127,7 +127,9 @@ internal sealed class SceneRenderer : IDisposable
             if (_broken.Contains(o)) continue;
             try
             {
-                DrawObject(o, list.LookAt(i));
+                ref readonly var look = ref list.LookAt(i);
+                if (look.Lift > 0 && !look.OnLifted) DrawShadow(o, look);
+                DrawObject(o, look);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -138,7 +140,30 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawObject(SceneObject o, in Look look)
+    /// <summary>A held piece's shadow: its own shape, flat and faint, laid a few times around
+    /// the offset so that its edge is soft. No texture of its own, and inside its bounds.</summary>
+    private void DrawShadow(SceneObject o, in Look look)
+    {
+        if (o.Image is not { Enabled: true })
+        {
+            // Strokes are thinner than the spread: a text's shadow is one layer, or it shows steps.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(Lift.Dx * look.Lift, Lift.Dy * look.Lift, 0);
+            DrawObject(o, look, shadow: true);
+            Rlgl.PopMatrix();
+            return;
+        }
+        for (int k = 0; k < Lift.Passes; k++)
+        {
+            var (dx, dy) = Lift.Offset(k, look.Lift);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(dx, dy, 0);
+            DrawObject(o, look, shadow: true);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawObject(SceneObject o, in Look look, bool shadow = false)
     {
         var t = look.T;
         float sx = t.ScaleX, sy = t.ScaleY;
@@ -160,6 +185,18 @@ internal sealed class SceneRenderer : IDisposable
         }
         var area = new Rectangle(x, y, w, h);
         float s = MathF.Min(sx, sy);
+
+        if (shadow)
+        {
+            // One layer of shadow for what paints: the picture or shape, else its text.
+            if (o.Image is { Enabled: true } im) DrawSilhouette(im, area, s, look);
+            else if (o.Label is { } l && l.Text.Length > 0)
+                DrawText(_digits.Shown(l.Text, l.Digits), l.Size * sy, rtl: false, wrap: 0, Align(l.Align), l.Bold, area, Shadow(l.Color.A, look, Lift.TextAlpha), snap: false);
+            else if (o.RtlLabel is { } r && r.Text.Length > 0)
+                DrawText(_digits.Shown(r.Text, r.Digits), r.Size * sy, rtl: true, wrap: MathF.Round(w), Align(r.Align), r.Bold, area, Shadow(r.Color.A, look, Lift.TextAlpha), snap: false);
+            if (turned) Rlgl.PopMatrix();
+            return;
+        }
 
         if (o.Image is { Enabled: true } img) DrawImage(img, area, s, look);
         if (o.Label is { } label && label.Text.Length > 0)
@@ -242,6 +279,36 @@ internal sealed class SceneRenderer : IDisposable
                 if (outline is { } c3) Raylib.DrawRectangleLinesEx(area, thick, c3);
                 break;
         }
+    }
+
+    /// <summary>An image's outline filled flat in the shadow's colour: the picture's own alpha, a
+    /// tile's rounded square, a shape without its outline (which would darken its edge twice).</summary>
+    private void DrawSilhouette(ImageRef img, Rectangle area, float s, in Look look)
+    {
+        var color = Shadow(img.Color.A, look, Lift.PassAlpha);
+        if (color.A == 0) return;
+        if (img.Sprite is { } sprite)
+        {
+            if (!sprite.IsTile) { DrawPicture(img, sprite.Source, area, color); return; }
+            float m = MathF.Min(area.Width, area.Height);
+            var sq = new Rectangle(area.X + (area.Width - m) / 2, area.Y + (area.Height - m) / 2, m, m);
+            Raylib.DrawRectangleRounded(sq, Roundness(sq, m * 0.18f), Segments(m * 0.18f), color);
+            return;
+        }
+        float radius = img.Radius * s;
+        switch (img.Shape)
+        {
+            case ImageShape.Circle: DrawEllipse(area, color); break;
+            case ImageShape.Rounded when radius > 0: Raylib.DrawRectangleRounded(area, Roundness(area, radius), Segments(radius), color); break;
+            default: Raylib.DrawRectangleRec(area, color); break;
+        }
+    }
+
+    private static Color Shadow(float alpha, in Look look, float layer)
+    {
+        var c = Lift.Shade;
+        c.A = Byte(alpha * look.Alpha * layer);
+        return c;
     }
 
     private void DrawPicture(ImageRef img, string source, Rectangle area, Color color)

@@ -71,6 +71,9 @@ public sealed class SteadyFrameTests : IDisposable
         var centre = piece.ScreenCenter;
         game.Pointer.Down(0, centre);
         game.Step(1f / 60);
+        // What the window works out to draw each frame, the piece lifted, makes nothing either.
+        var list = new Marvona.Desktop.Window.DrawList(_ => false);
+        var box = Marvona.Desktop.Window.Letterbox.For(540, 960);
         void Round(int from, int frames)
         {
             for (int k = from; k < from + frames; k++)
@@ -78,6 +81,7 @@ public sealed class SteadyFrameTests : IDisposable
                 float a = k * 0.05f;
                 game.Pointer.Move(0, centre + new Vec2(MathF.Cos(a) * 120, MathF.Sin(a) * 120));
                 game.Step(1f / 60);
+                list.Compute(game.Scene!.ShownDrawOrder, box, game.Scene.Time);
             }
         }
         Round(0, 60);
@@ -85,6 +89,8 @@ public sealed class SteadyFrameTests : IDisposable
         Round(60, 200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(piece.Drag!.Finger == 0, "the piece was not dragged");
+        int at = Enumerable.Range(0, list.Objects.Count).Single(i => list.Objects[i] == piece);
+        Assert.True(list.LookAt(at).Lift > 0, "the piece under the finger is not drawn lifted");
         game.Pointer.Up(0, centre);
         game.Step(1f / 60);
 
