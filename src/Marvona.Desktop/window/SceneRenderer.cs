@@ -58,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         _overlayStill.Release();
-        _sceneList.Compute(scene.ShownDrawOrder, box, scene.Time, overlay != null ? _overlayList : null);
+        _sceneList.Compute(HeldOnTop(scene, scene.ShownDrawOrder), box, scene.Time, overlay != null ? _overlayList : null);
         if (overlay == null) DrawKept(_sceneList, _still, scene.Time, box);
         else
         {
@@ -68,6 +68,39 @@ internal sealed class SceneRenderer : IDisposable
             DrawObjects(_overlayList, overlay.Time, 0, _overlayList.Objects.Count);
         }
         DrawBars(box);
+    }
+
+    private readonly List<SceneObject> _heldOnTop = new();
+
+    /// <summary>The draw order with a piece under a finger (and what lies on it) drawn over the
+    /// rest of its level, its controls too, as a thing picked up is; the scene's own panels and
+    /// bars still come above it. The scene's order itself when nothing of a level is held.</summary>
+    private IReadOnlyList<SceneObject> HeldOnTop(Scene scene, IReadOnlyList<SceneObject> order)
+    {
+        SceneObject? held = null;
+        for (int i = 0; i < order.Count && held == null; i++)
+            if (order[i].Drag is { Finger: >= 0 }) held = order[i];
+        if (held == null || scene.LevelHolder is not { } holder) return order;
+        var level = held;
+        while (level.Parent != null && level.Parent != holder) level = level.Parent;
+        if (level.Parent != holder) return order;
+        int last = -1;
+        for (int i = 0; i < order.Count; i++)
+            if (Within(order[i], level)) last = i;
+        _heldOnTop.Clear();
+        for (int i = 0; i <= last; i++)
+            if (!Within(order[i], held)) _heldOnTop.Add(order[i]);
+        for (int i = 0; i <= last; i++)
+            if (Within(order[i], held)) _heldOnTop.Add(order[i]);
+        for (int i = last + 1; i < order.Count; i++) _heldOnTop.Add(order[i]);
+        return _heldOnTop;
+    }
+
+    private static bool Within(SceneObject o, SceneObject ancestor)
+    {
+        for (var x = o; x != null; x = x.Parent)
+            if (x == ancestor) return true;
+        return false;
     }
 
     /// <summary>A list drawn over its kept layer: the still objects from the layer (drawn again

@@ -177,6 +177,38 @@ public class LiftedPieceTests
         }
     }
 
+    // Picked up, a piece goes over the rest of its level: carried over the clear control, it hides
+    // the control's middle, which it would pass under in the level's own order.
+    [Fact]
+    public void A_held_piece_is_drawn_over_the_controls_of_its_level()
+    {
+        GameWindowTests.NeedDisplay();
+        string dir = Board();
+        try
+        {
+            var o = Marvona.Desktop.Options.Parse(new[] { "--content", TestGame.RepoContent, "--prefs", Path.Combine(dir, "c.json"), "--log", Path.Combine(dir, "c.log"), "--level",
+                ContentCatalog.Load(TestGame.RepoContent).Levels.Single(l => l.Name == Marvona.Desktop.Bench.GameBench.DragLevel).Index.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            Vec2 clear;
+            using (var setup = Marvona.Desktop.GameSetup.Create(o, launchLinks: false))
+            {
+                setup.Start(o);
+                for (int i = 0; i < 60; i++) setup.Game.Step(1f / 60);
+                clear = Box.ToWindow(setup.Game.Scene!.LevelHolder!.Children.Single(c => c.TakesPart).FindChild("Controls/Clear")!.ScreenCenter);
+            }
+            var shots = Shots(dir, Marvona.Desktop.Bench.GameBench.DragLevel,
+                "wait 0.5\nshot\npress ./Stage/Garlic\nframes 2\nmove ./Controls/Clear\nframes 3\nshot", 2, direct: false, "over", $"{WindowW}x{WindowH}");
+            using var before = shots[0];
+            using var held = shots[1];
+            int x = (int)clear.X, y = (int)clear.Y;
+            Assert.True(before.GetPixel(x, y) != held.GetPixel(x, y),
+                $"the clear control's middle ({x}, {y}) shows {held.GetPixel(x, y)} with the piece held over it, as without it: the piece is drawn under the control");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     public static TheoryData<string, string?, string> Frames => new()
     {
         { "pieces of every kind held in place", null, "frames 5\npress Square 0\npress Round 1\npress Picture 2\npress Tile 3\npress Word 4\npress Card 5\nframes 3\nshot" },
