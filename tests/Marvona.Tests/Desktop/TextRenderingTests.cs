@@ -324,6 +324,31 @@ public sealed class TextRenderingTests : IClassFixture<TextRenderingFixture>
         Assert.False(string.IsNullOrWhiteSpace(error.Message));
     }
 
+    public static TheoryData<string, string, TextStyle> Undrawable => new()
+    {
+        { "a 20 000-letter riddle wrapped in its box", string.Concat(Enumerable.Repeat("هرچه بیشتر برداری بزرگ‌تر می‌شود ", 20_000 / 33 + 1))[..20_000], new TextStyle(40, Rtl: true, 600, TextAlign.Right, false) },
+        { "a long stored line with no wrap", new string('ب', 3_000), new TextStyle(40, Rtl: false, 0, TextAlign.Right, false) },
+    };
+
+    // Refused once, a text is refused again at once: laid out afresh it costs a frame's time in
+    // every frame it is on the screen.
+    [Theory]
+    [MemberData(nameof(Undrawable))]
+    public void A_text_too_big_to_draw_is_laid_out_once_and_refused_after(string what, string text, TextStyle style)
+    {
+        using var r = new TextRenderer(TextRenderer.LocateFontsDir());
+        var first = Assert.Throws<ArgumentException>(() => r.RenderBitmap(text, style).Dispose());
+        Assert.Contains("px limit", first.Message);
+        int layouts = r.Layouts;
+        Assert.True(layouts > 0, what);
+        for (int frame = 0; frame < 5; frame++)
+            Assert.Equal(first.Message, Assert.Throws<ArgumentException>(() => r.RenderBitmap(new string(text.AsSpan()), style).Dispose()).Message);
+        Assert.Equal(layouts, r.Layouts);
+        // What can be drawn still is.
+        using var fine = r.RenderBitmap(Riddle, Persian(maxWidth: 600));
+        Assert.True(fine.Width > 20, what);
+    }
+
     // --- Texture cache ---
 
     [Fact]
