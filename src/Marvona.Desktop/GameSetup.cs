@@ -39,8 +39,10 @@ internal sealed class GameSetup : IDisposable
         var catalog = ContentCatalog.Open(content, o.Levels);
         long read = clock.ElapsedMilliseconds;
         int count = catalog.LevelCount;
-        if (o.Level is { } k && k >= count)
-            throw new OptionsException(count == 0 ? "--level: there are no levels" : $"--level takes 0 to {count - 1}, the levels there are; got {k}");
+        // The content check refuses an order longer than the sequencer shows; this says so too.
+        int shown = Math.Min(count, ContentCatalog.MaxLevels);
+        if (o.Level is { } k && k >= shown)
+            throw new OptionsException(shown == 0 ? "--level: there are no levels" : $"--level takes 0 to {shown - 1}, the levels there are; got {k}");
         if (Text.BundledFonts.Check(content) is { } font) throw new ContentException(font);
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
         string prefsPath = o.Prefs ?? PrefStore.DefaultPath();

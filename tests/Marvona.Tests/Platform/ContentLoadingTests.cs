@@ -389,12 +389,29 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void Hundreds_of_levels_load_though_together_they_expand_past_the_limit_of_one_file()
+    public void As_many_levels_as_the_game_shows_load_though_together_they_expand_past_the_limit_of_one_file()
     {
         using var s = new Marvona.Tests.Driver.Scripts();
-        var catalog = ContentCatalog.Load(TestGame.RepoContent, s.RepeatLevels(260));
-        Assert.Equal(260, catalog.Levels.Count);
-        Assert.Equal("copy-259", catalog.Levels[^1].Name);
+        var catalog = ContentCatalog.Load(TestGame.RepoContent, s.RepeatLevels(ContentCatalog.MaxLevels));
+        Assert.Equal(214, catalog.Levels.Count);
+        Assert.Equal("copy-213", catalog.Levels[^1].Name);
+    }
+
+    // The sequencer shows levels 0 to 213: a level past them could never be played, so the
+    // order that holds one is a fault at its first such line, for the game and for the list.
+    [Theory]
+    [InlineData(215)]
+    [InlineData(300)]
+    public void A_play_order_longer_than_the_game_shows_is_refused_at_its_first_level_too_many(int count)
+    {
+        using var s = new Marvona.Tests.Driver.Scripts();
+        string levels = s.RepeatLevels(count);
+        string expected = $"order.yaml:215: copy-214: the play order holds {count} levels; the game shows at most 214 (0 to 213)";
+        foreach (var load in new Action[] { () => ContentCatalog.Load(TestGame.RepoContent, levels), () => ContentCatalog.ReadPlayOrder(TestGame.RepoContent, levels) })
+        {
+            var e = Assert.Throws<ContentException>(load);
+            Assert.True(e.Errors.Count(x => x.ToString().Contains(expected)) == 1, string.Join(" | ", e.Errors.Take(5)));
+        }
     }
 
     [Fact]
