@@ -46,6 +46,9 @@ internal sealed class GameSetup : IDisposable
         if (Text.BundledFonts.Check(content) is { } font) throw new ContentException(font);
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
         string prefsPath = o.Prefs ?? PrefStore.DefaultPath();
+        // Neither read nor replaced: a FIFO would hold the start, and a device is no place for progress.
+        if (RegularFile.NotRegular(prefsPath) is { } what)
+            throw new OptionsException($"the preferences {prefsPath} cannot be used: it is {what}, not a regular file");
         var held = Lock(prefsPath, log);
         try
         {

@@ -21,6 +21,13 @@ public static class ContentFiles
         _ => ".ttf",
     };
 
+    private static long Limit(ContentFileKind kind) => kind switch
+    {
+        ContentFileKind.Picture => RegularFile.PictureLimit,
+        ContentFileKind.Sound => RegularFile.SoundLimit,
+        _ => RegularFile.FontLimit,
+    };
+
     private static string Noun(ContentFileKind kind) => kind switch
     {
         ContentFileKind.Picture => "picture",
@@ -63,6 +70,10 @@ public static class ContentFiles
         if (!real.StartsWith(inside, StringComparison.Ordinal)) return $"content/{reference} leads outside the content folder";
         var info = new FileInfo(real);
         if (!info.Exists) return $"no {noun} at content/{reference}";
+        // Looked at before it is opened: a FIFO would hold the start for ever.
+        if (RegularFile.NotRegular(real) is { } what) return $"content/{reference} is {what}, not a regular file";
+        long limit = Limit(kind);
+        if (info.Length > limit) return $"content/{reference} is larger than {RegularFile.Size(limit)}, the most a {noun} may be";
         return Checked.GetOrAdd((real, info.Length, info.LastWriteTimeUtc, kind), k => TypeProblem(k.Path, k.Kind, reference));
     }
 
