@@ -36,6 +36,8 @@ internal sealed class GameSetup : IDisposable
         string content = FindContent(o.Content);
         log ??= DebugLog.Open(o.Log);
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // The fonts are loaded and set against every character the content writes meanwhile.
+        var fonts = Task.Run(() => Text.BundledFonts.Check(content, o.Levels));
         var catalog = ContentCatalog.Open(content, o.Levels);
         long read = clock.ElapsedMilliseconds;
         int count = catalog.LevelCount;
@@ -43,7 +45,7 @@ internal sealed class GameSetup : IDisposable
         int shown = Math.Min(count, ContentCatalog.MaxLevels);
         if (o.Level is { } k && k >= shown)
             throw new OptionsException(shown == 0 ? "--level: there are no levels" : $"--level takes 0 to {shown - 1}, the levels there are; got {k}");
-        if (Text.BundledFonts.Check(content) is { } font) throw new ContentException(font);
+        if (fonts.GetAwaiter().GetResult() is { } font) throw new ContentException(font);
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
         string prefsPath = o.Prefs ?? PrefStore.DefaultPath();
         // Neither read nor replaced: a FIFO would hold the start, and a device is no place for progress.

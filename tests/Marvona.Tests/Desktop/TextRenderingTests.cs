@@ -1,6 +1,7 @@
 using System.Text;
 using Marvona.Desktop.Text;
 using SkiaSharp;
+using Marvona.Tests.Support;
 
 namespace Marvona.Tests.Desktop;
 
@@ -571,5 +572,27 @@ public sealed class TextRenderingTests : IClassFixture<TextRenderingFixture>
             Assert.True(right >= 0, $"no ink in rows {top}..{bottom}");
             return (left, right);
         }
+    }
+}
+
+/// <summary>The start-up check of the fonts against what the content writes.</summary>
+public sealed class FontCoverageTests
+{
+    // 漢 and ༀ are in none of the bundled fonts; a comment is never drawn.
+    [Theory]
+    [InlineData("title: «کتاب» — ۱۲\n", null)]
+    [InlineData("# 漢 is only said here\ntitle: کتاب\n", null)]
+    [InlineData("title: کتاب\nhint: \"کلمهٔ 漢\"\n", "content/levels/a.yaml:2: the bundled fonts in content/fonts draw none of U+6F22, written in the content's texts (the first here)")]
+    [InlineData("title: ༀ and 漢\n", "content/levels/a.yaml:1: the bundled fonts in content/fonts draw none of U+0F00 U+6F22,")]
+    public void Every_character_a_content_file_writes_is_drawn_by_the_bundled_fonts(string level, string? fault)
+    {
+        var dir = TestGame.WriteContent(new Dictionary<string, string> { ["levels/a.yaml"] = level });
+        try
+        {
+            var found = BundledFonts.Check(Path.Combine(dir, "content"))?.ToString();
+            if (fault == null) Assert.Null(found);
+            else Assert.StartsWith(fault, found);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

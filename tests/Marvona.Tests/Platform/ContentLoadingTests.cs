@@ -247,6 +247,32 @@ public class ContentLoadingTests
         return m.ToArray();
     }
 
+    /// <summary>A 4×4 RGBA picture whose pixel data holds the given rows; damaged, a byte of its
+    /// compressed data is changed (one that zlib finds).</summary>
+    private static byte[] Png(int rows = 4, byte filter = 0, bool damaged = false, bool end = true)
+    {
+        var raw = new MemoryStream();
+        for (int r = 0; r < rows; r++) { raw.WriteByte(filter); raw.Write(new byte[16]); }
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw.ToArray());
+        var idat = packed.ToArray();
+        if (damaged) idat[3] ^= 0x5A;
+        var m = new MemoryStream();
+        m.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        void Chunk(string type, byte[] data)
+        {
+            var size = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(size, (uint)data.Length);
+            m.Write(size); m.Write(System.Text.Encoding.ASCII.GetBytes(type)); m.Write(data); m.Write(new byte[4]);
+        }
+        Chunk("IHDR", [0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0]);
+        Chunk("IDAT", idat);
+        if (end) Chunk("IEND", []);
+        return m.ToArray();
+    }
+
+    private static byte[] ShippedCoin => File.ReadAllBytes(Path.Combine(TestGame.RepoContent, "pictures", "coin.png"));
+
     // A file given as null is a link to a sound outside the content folder.
     public static TheoryData<string, string, string, byte[]?, string> BadReferences => new()
     {
@@ -261,8 +287,21 @@ public class ContentLoadingTests
         { "a WAV whose data runs past its end", "audio: { clip: sounds/fake.wav }", "sounds/fake.wav", Wav(dataSize: 100_000), "sound data longer than the file" },
         { "a JPEG named .png", "image: { sprite: pictures/fake.png }", "pictures/fake.png", [0xFF, 0xD8, 0xFF, 0xE0, .. new byte[40]],
             "A.image.sprite: content/pictures/fake.png is not a picture the game can read: no PNG signature" },
+        { "a shipped picture cut in half", "image: { sprite: pictures/fake.png }", "pictures/fake.png", ShippedCoin[..(ShippedCoin.Length / 2)],
+            "A.image.sprite: content/pictures/fake.png is not a picture the game can read: its chunks are cut short" },
+        { "a shipped picture without its end", "image: { sprite: pictures/fake.png }", "pictures/fake.png", ShippedCoin[..^12], "is not a picture the game can read: it is cut short (no IEND at its end)" },
+        { "a whole header and chunks over pixel data cut short", "image: { sprite: pictures/fake.png }", "pictures/fake.png", Png(rows: 2), "is not a picture the game can read: its pixel data is cut short" },
+        { "pixel data damaged", "image: { sprite: pictures/fake.png }", "pictures/fake.png", Png(damaged: true), "is not a picture the game can read: its pixel data is" },
+        { "a row of an unknown filter", "image: { sprite: pictures/fake.png }", "pictures/fake.png", Png(filter: 9), "is not a picture the game can read: its pixel data is damaged (filter 9 on a row)" },
         { "a sprite outside content/", "image: { sprite: /etc/hostname.png }", "", null, "A.image.sprite: \"/etc/hostname.png\": a picture is named by its path inside content/" },
     };
+
+    [Fact]
+    public void The_pictures_made_by_these_tests_are_read_when_whole()
+    {
+        Assert.Null(PngData.Problem(Png()));
+        Assert.Null(PngData.Problem(ShippedCoin));
+    }
 
     [Theory]
     [MemberData(nameof(BadReferences))]

@@ -111,22 +111,32 @@ public static class ContentFiles
     private static string? TypeProblem(string path, ContentFileKind kind, string reference)
     {
         byte[] head = new byte[4096];
+        byte[]? whole = null;
         int n;
         long length;
         try
         {
-            using var f = File.OpenRead(path);
-            length = f.Length;
-            n = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (kind == ContentFileKind.Picture)
+            {
+                // Read whole: its data is decoded once here, so a cut file is a fault at start.
+                whole = RegularFile.ReadAll(path, RegularFile.PictureLimit);
+                length = n = whole.Length;
+            }
+            else
+            {
+                using var f = File.OpenRead(path);
+                length = f.Length;
+                n = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"cannot read content/{reference}: {e.Message}";
         }
-        var bytes = head.AsSpan(0, n);
+        var bytes = whole != null ? whole.AsSpan() : head.AsSpan(0, n);
         string? why = kind switch
         {
-            ContentFileKind.Picture => PngProblem(bytes),
+            ContentFileKind.Picture => PngProblem(bytes) ?? PngData.Problem(whole!),
             ContentFileKind.Sound => WavProblem(bytes, length),
             _ => FontProblem(bytes),
         };
