@@ -120,6 +120,22 @@ public class ContentLoadingTests
             "content/levels/c.yaml: this level is not in the play order content/levels/order.yaml"
         },
         {
+            "a level file whose extension is in capitals",
+            new()
+            {
+                ["templates/mini.yaml"] = Template,
+                ["levels/a.yaml"] = "kind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n",
+                ["levels/extra.YAML"] = "kind: mini\ntitle: y\ncount: 1\nwords: [a, b]\n",
+                ["levels/order.yaml"] = "- a\n",
+            },
+            "content/levels/extra.YAML: is not read: a content file's name ends in \".yaml\", in small letters (this one ends in \".YAML\")"
+        },
+        {
+            "a scene whose extension is half in capitals",
+            new() { ["scenes/s.Yaml"] = Scene("  - name: A\n") },
+            "content/scenes/s.Yaml: is not read: a content file's name ends in \".yaml\""
+        },
+        {
             "a name in the play order without its file",
             new() { ["templates/mini.yaml"] = Template, ["levels/order.yaml"] = "- a\n- lost-one\n" },
             "content/levels/order.yaml:2: lost-one: there is no level file content/levels/lost-one.yaml"

@@ -145,6 +145,7 @@ public sealed partial class ContentCatalog
         }
 
         levelsDir ??= Path.Combine(contentDir, "levels");
+        foreach (var folder in new[] { "pieces", "templates", "scenes" }) Misnamed(Path.Combine(contentDir, folder), Display, errors);
         var order = PlayOrder(levelsDir, Display, Read, errors);
         var levels = new LevelSource(contentDir, levelsDir, pieces, broken, templates,
             order.Select((l, i) => new LevelSlot(i, l.Name, l.File, Display(l.File))).ToList());
@@ -241,6 +242,7 @@ public sealed partial class ContentCatalog
         if (result.Count > MaxLevels)
             errors.Add(ContentError.At(result[MaxLevels].Item3, result[MaxLevels].Item1,
                 $"the play order holds {result.Count} levels; the game shows at most {MaxLevels} (0 to {MaxLevels - 1})"));
+        Misnamed(levelsDir, display, errors);
         foreach (var file in Directory.GetFiles(levelsDir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(file);
