@@ -61,4 +61,18 @@ public sealed class OptionsTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_value_that_turns_the_line_s_direction_is_printed_escaped()
+    {
+        var dir = Directory.CreateTempSubdirectory("marvona-options-").FullName;
+        try
+        {
+            var (code, output) = GameWindowTests.RunGame(dir, "--window", "\u202E9x9");
+            Assert.Equal(2, code);
+            Assert.StartsWith("marvona: --window takes WIDTHxHEIGHT in pixels, 100 to 8192 each, like 540x960; got \"\\u202E9x9\"", output);
+            Assert.DoesNotContain('\u202E', output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -136,6 +136,16 @@ public class ContentLoadingTests
             "content/scenes/s.Yaml: is not read: a content file's name ends in \".yaml\""
         },
         {
+            "an object's name that turns the line's direction",
+            new() { ["scenes/s.yaml"] = Scene("  - name: \"A\u202Ecba\\t\"\n    colour: red\n") },
+            "content/scenes/s.yaml:4: A\\u202Ecba\\u0009.colour: unknown key of an object"
+        },
+        {
+            "a file name that turns the line's direction",
+            new() { ["scenes/x\u202Elmay.YAML"] = Scene("  - name: A\n") },
+            "content/scenes/x\\u202Elmay.YAML: is not read"
+        },
+        {
             "a name in the play order without its file",
             new() { ["templates/mini.yaml"] = Template, ["levels/order.yaml"] = "- a\n- lost-one\n" },
             "content/levels/order.yaml:2: lost-one: there is no level file content/levels/lost-one.yaml"
