@@ -51,12 +51,16 @@ internal sealed class GameSetup : IDisposable
     {
         string content = FindContent(o.Content);
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // The fonts are loaded and set against every character the content writes meanwhile.
+        var fonts = Task.Run(() => Text.BundledFonts.Check(content, o.Levels));
         var catalog = ContentCatalog.Open(content, o.Levels);
         long read = clock.ElapsedMilliseconds;
         int count = catalog.LevelCount;
-        if (o.Level is { } k && k >= count)
-            throw new OptionsException(count == 0 ? "--level: there are no levels" : $"--level takes 0 to {count - 1}, the levels there are; got {k}");
-        if (Text.BundledFonts.Check(content) is { } font) throw new ContentException(font);
+        // The content check refuses an order longer than the sequencer shows; this says so too.
+        int shown = Math.Min(count, ContentCatalog.MaxLevels);
+        if (o.Level is { } k && k >= shown)
+            throw new OptionsException(shown == 0 ? "--level: there are no levels" : $"--level takes 0 to {shown - 1}, the levels there are; got {k}");
+        if (fonts.GetAwaiter().GetResult() is { } font) throw new ContentException(font);
         var settings = Settings.Load(o.Settings ?? Path.Combine(content, "settings.json"));
         var prefs = new PrefStore(PrefsPath(o), log.Write);
         var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
@@ -88,6 +92,9 @@ internal sealed class GameSetup : IDisposable
     public static PrefLock LockPrefs(Options o)
     {
         string prefsPath = PrefsPath(o);
+        // Neither read nor replaced, nor opened to lock: a FIFO would hold the start, and a device is no place for progress.
+        if (RegularFile.NotRegular(prefsPath) is { } what)
+            throw new OptionsException($"the preferences {prefsPath} cannot be used: it is {what}, not a regular file");
         PrefLock? held;
         try
         {

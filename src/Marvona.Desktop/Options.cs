@@ -70,23 +70,26 @@ internal sealed class Options
         {
             string a = args[i];
             string Next() => i + 1 < args.Length ? args[++i] : throw new OptionsException($"{a} needs a value");
+            // An empty path would reach the file system as "" and fail deep inside with a trace.
+            string Path() => Next() is var p && !string.IsNullOrWhiteSpace(p) && !p.Contains('\0')
+                ? p : throw new OptionsException($"{a} takes a path; got \"{p}\"");
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--script": o.Script = Next(); break;
-                case "--prefs": o.Prefs = Next(); break;
-                case "--settings": o.Settings = Next(); break;
+                case "--script": o.Script = Path(); break;
+                case "--prefs": o.Prefs = Path(); break;
+                case "--settings": o.Settings = Path(); break;
                 case "--seed":
                     o.Seed = int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) ? s : throw new OptionsException("--seed takes a whole number");
                     break;
-                case "--log": o.Log = Next(); break;
-                case "--content": o.Content = Next(); break;
-                case "--levels": o.Levels = Next(); break;
+                case "--log": o.Log = Path(); break;
+                case "--content": o.Content = Path(); break;
+                case "--levels": o.Levels = Path(); break;
                 case "--list-levels": o.ListLevels = true; break;
                 case "--level":
                     o.Level = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var k) ? k : throw new OptionsException("--level takes a level's index, a whole number from 0");
                     break;
-                case "--screenshot": o.ScreenshotFile = Next(); break;
+                case "--screenshot": o.ScreenshotFile = Path(); break;
                 case "--draw-direct": o.DrawDirect = true; break;
                 case "--frames":
                     o.Frames = int.TryParse(Next(), out var f) && f > 0 ? f : throw new OptionsException("--frames takes a whole number above 0");

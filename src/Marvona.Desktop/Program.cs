@@ -18,7 +18,7 @@ public static class Program
         try { o = Options.Parse(args); }
         catch (OptionsException e)
         {
-            Console.Error.WriteLine($"marvona: {e.Message}");
+            Console.Error.WriteLine($"marvona: {ContentError.Escape(e.Message)}");
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
@@ -32,7 +32,7 @@ public static class Program
         }
         catch (OptionsException e)
         {
-            Console.Error.WriteLine($"marvona: {e.Message}");
+            Console.Error.WriteLine($"marvona: {ContentError.Escape(e.Message)}");
             return 2;
         }
         catch (ContentException e)
@@ -43,7 +43,7 @@ public static class Program
         }
         catch (Exception e) when (e is AlreadyRunningException or LockRefusedException)
         {
-            Console.Error.WriteLine($"marvona: {e.Message}");
+            Console.Error.WriteLine($"marvona: {ContentError.Escape(e.Message)}");
             return AlreadyRunningExit;
         }
     }
@@ -62,7 +62,7 @@ public static class Program
         try { text = File.ReadAllText(o.Script!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"marvona: cannot read the script {o.Script}: {e.Message}");
+            errors.WriteLine(ContentError.Escape($"marvona: cannot read the script {o.Script}: {e.Message}"));
             return 2;
         }
         using var setup = GameSetup.Create(o, launchLinks: false, log: log);

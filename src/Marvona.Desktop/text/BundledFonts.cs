@@ -66,7 +66,7 @@ internal sealed class BundledFonts
 
     /// <summary>The start-up check, headless and in the window alike: every font lies inside the
     /// content folder, loads, and draws what the game needs. Null when they do, else one fault.</summary>
-    public static Platform.ContentError? Check(string contentDir)
+    public static Platform.ContentError? Check(string contentDir, string? levelsDir = null)
     {
         foreach (var file in FileNames)
             if (Platform.ContentFiles.Problem(contentDir, "fonts/" + file, Platform.ContentFileKind.Font) is { } bad)
@@ -76,8 +76,7 @@ internal sealed class BundledFonts
             }
         try
         {
-            From(Path.Combine(contentDir, "fonts"));
-            return null;
+            return FontCoverage.Check(contentDir, levelsDir, From(Path.Combine(contentDir, "fonts")));
         }
         catch (Exception e) when (e is IOException or InvalidDataException && e.Data[FaultKey] is string why)
         {

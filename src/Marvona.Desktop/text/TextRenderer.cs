@@ -34,6 +34,10 @@ public sealed class TextRenderer : IDisposable
         SubpixelPositioning = true,
         Hinting = SKFontHinting.Slight,
     };
+    // Texts that cannot be drawn, with why: laying one out again costs as much as the first time,
+    // every frame. Bounded, as the texts a scene makes are.
+    private readonly Dictionary<TextKey, ArgumentException> _refused = new(TextKeyComparer.Instance);
+    private const int MaxRefused = 256;
     private bool _disposed;
 
     public TextRenderer(string fontsDir)
@@ -99,6 +103,9 @@ public sealed class TextRenderer : IDisposable
         Validate(text, style);
         return Rasterise(text, style, out _, out _);
     }
+
+    /// <summary>How many times a text was laid out, for tests.</summary>
+    internal int Layouts { get; private set; }
 
     /// <summary>
     /// The texture for this text, uploaded on first use and cached by (text, style); a repeated call is a
@@ -250,6 +257,23 @@ public sealed class TextRenderer : IDisposable
 
     private SKBitmap Rasterise(string text, in TextStyle style, out float boxWidth, out float boxHeight)
     {
+        var key = new TextKey(text, style);
+        if (_refused.TryGetValue(key, out var refused))
+            throw refused;
+        try
+        {
+            return RasteriseNew(text, style, out boxWidth, out boxHeight);
+        }
+        catch (ArgumentException e)
+        {
+            if (_refused.Count >= MaxRefused) _refused.Clear();
+            _refused[key] = e;
+            throw;
+        }
+    }
+
+    private SKBitmap RasteriseNew(string text, in TextStyle style, out float boxWidth, out float boxHeight)
+    {
         int pad = PaddingPx(style);
         TextBlock? block = null;
         float originX = pad;
@@ -302,6 +326,7 @@ public sealed class TextRenderer : IDisposable
 
     private TextBlock Layout(string text, in TextStyle style)
     {
+        Layouts++;
         var block = _block;
         block.Clear();
         block.FontMapper = _fonts.Mapper;

@@ -247,7 +247,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         where = default;
         var t = look.T;
-        if (!t.IsUpright()) return false;
+        if (!t.IsUpright() || _broken.Contains(o)) return false;
         float sy = t.ScaleY, w = o.Rect.Width * t.ScaleX, h = o.Rect.Height * sy;
         if (w <= 0 || h <= 0) return false;
         var origin = t.Apply(Vec2.Zero);

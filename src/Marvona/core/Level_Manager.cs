@@ -9,7 +9,7 @@ public sealed class Level_Manager : Component
     public int NL;
     public ObjectRef[] LL = Array.Empty<ObjectRef>();
 
-    private const int LastLevel = 213;
+    private const int LastLevel = ContentCatalog.MaxLevels - 1;
 
     protected internal override void OnShown()
     {

@@ -27,6 +27,9 @@ public sealed class AnimClip
 {
     internal AnimClip() { }
 
+    /// <summary>The shortest clip: one frame of the game's 60 a second.</summary>
+    public const float MinDuration = 1f / 60;
+
     public float Duration { get; internal set; }
     public bool Loop { get; internal set; }
     public IReadOnlyList<SpriteRef> Frames { get; internal set; } = Array.Empty<SpriteRef>();

@@ -17,6 +17,9 @@ public sealed class AnimRef
     private bool _active;
     private bool _finished;
     private double _elapsed;
+    // A loop's time inside its current pass: the passes behind it are counted off by division,
+    // so neither a long run nor a short pass makes a frame walk them one by one.
+    private double _inPass;
     private float _alpha = 1;
     private int _frame = -1;
 
@@ -85,6 +88,7 @@ public sealed class AnimRef
             _restart = false;
             _finished = false;
             _elapsed = 0;
+            _inPass = 0;
             _frame = -1;
             Pose(clip, 0);
             Fire(clip, double.NegativeInfinity, 0);
@@ -93,14 +97,27 @@ public sealed class AnimRef
         if (_finished) return;
         double before = _elapsed;
         _elapsed += dt;
-        if (!clip.Loop && _elapsed >= clip.Duration - Epsilon)
+        if (!clip.Loop)
         {
-            _elapsed = clip.Duration;
-            _finished = true;
+            if (_elapsed >= clip.Duration - Epsilon)
+            {
+                _elapsed = clip.Duration;
+                _finished = true;
+            }
+            Pose(clip, (float)_elapsed);
+            Fire(clip, before, _elapsed);
+            return;
         }
-        Pose(clip, clip.Loop ? (float)(_elapsed % clip.Duration) : (float)_elapsed);
-        Fire(clip, before, _elapsed);
+        double from = _inPass, to = _inPass + dt;
+        double whole = Math.Floor(to / clip.Duration);
+        _inPass = Math.Max(0, to - whole * clip.Duration);
+        Pose(clip, (float)_inPass);
+        Fire(clip, from, to);
     }
+
+    // A frame that spans more passes than this fires the events of the first and the last ones:
+    // a clip is at least a frame long, so only a stalled frame skips any.
+    internal const int MaxPassesFired = 8;
 
     private void Pose(AnimClip clip, float t)
     {
@@ -120,18 +137,19 @@ public sealed class AnimRef
         }
     }
 
-    /// <summary>The events after <paramref name="from"/> up to <paramref name="to"/> (clip time
-    /// across passes), in time order; an event that stops the clip ends the rest.</summary>
+    /// <summary>The events after <paramref name="from"/> up to <paramref name="to"/>, in time
+    /// order; an event that stops the clip ends the rest. A loop's times are counted from the start
+    /// of its current pass.</summary>
     private void Fire(AnimClip clip, double from, double to)
     {
         if (clip.Events.Count == 0) return;
-        int firstPass = clip.Loop && from > 0 ? (int)Math.Floor(from / clip.Duration) : 0;
-        int lastPass = clip.Loop ? (int)Math.Floor((to + Epsilon) / clip.Duration) : 0;
-        for (int pass = firstPass; pass <= lastPass; pass++)
+        double last = clip.Loop ? Math.Floor((to + Epsilon) / clip.Duration) : 0;
+        for (double pass = 0; pass <= last; pass++)
         {
+            if (pass == 1 && last >= MaxPassesFired) pass = last - MaxPassesFired + 2;
             foreach (var e in clip.Events)
             {
-                double at = pass * (double)clip.Duration + e.Time;
+                double at = pass * clip.Duration + e.Time;
                 if (at <= from + Epsilon || at > to + Epsilon) continue;
                 e.Actions.Invoke();
                 if (!_enabled || !Object.TakesPart || _restart) return;

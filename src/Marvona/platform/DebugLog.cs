@@ -25,6 +25,8 @@ public sealed class DebugLog : IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A FIFO would hold the start until something reads it (a device such as /dev/null is fine).
+            if (RegularFile.NotRegular(path) is ("a FIFO" or "a socket") and var what) throw new IOException($"it is {what}, not a regular file");
             if (File.Exists(path) && new FileInfo(path).Length > 1_000_000) File.Move(path, path + ".old", true);
             // Unbuffered: a line that fails is gone with its write, not kept to fail again with the next.
             var stream = AppendStream.Open(path);

@@ -259,14 +259,23 @@ public sealed class PrefStore
         keepOffDisk = false;
         RemoveStaleTemporaryFiles();
 
-        byte[] bytes;
+        string? problem;
         try
         {
-            bytes = File.ReadAllBytes(Path);
+            // Never a FIFO or a device: the first would wait for ever, the second never ends.
+            var bytes = RegularFile.ReadAll(Path, RegularFile.PrefsLimit);
+            problem = Parse(bytes, out var parsed);
+            if (problem is null)
+                return parsed!;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return new JsonObject();
+        }
+        catch (FileTooLargeException e)
+        {
+            // Far more than the game ever writes: not its file, kept aside like a broken one.
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -274,10 +283,6 @@ public sealed class PrefStore
             keepOffDisk = true;
             return new JsonObject();
         }
-
-        var problem = Parse(bytes, out var parsed);
-        if (problem is null)
-            return parsed!;
 
         try
         {

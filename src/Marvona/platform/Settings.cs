@@ -25,7 +25,7 @@ public sealed partial class Settings
     public static Settings Load(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = RegularFile.ReadAll(path, RegularFile.SettingsLimit); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(new ContentError(path, 0, "", $"cannot read the settings: {e.Message}"));

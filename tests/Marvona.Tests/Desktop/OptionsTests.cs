@@ -36,4 +36,43 @@ public sealed class OptionsTests
         Assert.Empty(inHelp.Except(inReadme));
         Assert.Empty(inReadme.Except(inHelp));
     }
+
+    // Each path option given nothing: one line and the usage, exit 2, never a stack trace.
+    [Theory]
+    [InlineData("--prefs", "")]
+    [InlineData("--log", "")]
+    [InlineData("--settings", " ")]
+    [InlineData("--script", "")]
+    [InlineData("--levels", "")]
+    public void An_empty_path_is_refused_with_a_line(string option, string value)
+    {
+        var dir = Directory.CreateTempSubdirectory("marvona-options-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "s.txt"), "expect scene Menu\n");
+            var args = new List<string> { "--headless", "--script", Path.Combine(dir, "s.txt"), "--prefs", Path.Combine(dir, "p.json"), "--log", Path.Combine(dir, "log.txt") };
+            int at = args.IndexOf(option);
+            if (at >= 0) args[at + 1] = value;
+            else args.AddRange([option, value]);
+            var (code, output) = GameWindowTests.RunGame(dir, args.ToArray());
+            Assert.True(code == 2, $"exit {code}: {output}");
+            Assert.StartsWith($"marvona: {option} takes a path; got \"{value}\"", output);
+            Assert.DoesNotContain("   at ", output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_value_that_turns_the_line_s_direction_is_printed_escaped()
+    {
+        var dir = Directory.CreateTempSubdirectory("marvona-options-").FullName;
+        try
+        {
+            var (code, output) = GameWindowTests.RunGame(dir, "--window", "\u202E9x9");
+            Assert.Equal(2, code);
+            Assert.StartsWith("marvona: --window takes WIDTHxHEIGHT in pixels, 100 to 8192 each, like 540x960; got \"\\u202E9x9\"", output);
+            Assert.DoesNotContain('\u202E', output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Marvona.Desktop.Text;
 using SkiaSharp;
+using Marvona.Tests.Support;
 
 namespace Marvona.Tests.Desktop;
 
@@ -324,6 +325,31 @@ public sealed class TextRenderingTests : IClassFixture<TextRenderingFixture>
         Assert.False(string.IsNullOrWhiteSpace(error.Message));
     }
 
+    public static TheoryData<string, string, TextStyle> Undrawable => new()
+    {
+        { "a 20 000-letter riddle wrapped in its box", string.Concat(Enumerable.Repeat("هرچه بیشتر برداری بزرگ‌تر می‌شود ", 20_000 / 33 + 1))[..20_000], new TextStyle(40, Rtl: true, 600, TextAlign.Right, false) },
+        { "a long stored line with no wrap", new string('ب', 3_000), new TextStyle(40, Rtl: false, 0, TextAlign.Right, false) },
+    };
+
+    // Refused once, a text is refused again at once: laid out afresh it costs a frame's time in
+    // every frame it is on the screen.
+    [Theory]
+    [MemberData(nameof(Undrawable))]
+    public void A_text_too_big_to_draw_is_laid_out_once_and_refused_after(string what, string text, TextStyle style)
+    {
+        using var r = new TextRenderer(TextRenderer.LocateFontsDir());
+        var first = Assert.Throws<ArgumentException>(() => r.RenderBitmap(text, style).Dispose());
+        Assert.Contains("px limit", first.Message);
+        int layouts = r.Layouts;
+        Assert.True(layouts > 0, what);
+        for (int frame = 0; frame < 5; frame++)
+            Assert.Equal(first.Message, Assert.Throws<ArgumentException>(() => r.RenderBitmap(new string(text.AsSpan()), style).Dispose()).Message);
+        Assert.Equal(layouts, r.Layouts);
+        // What can be drawn still is.
+        using var fine = r.RenderBitmap(Riddle, Persian(maxWidth: 600));
+        Assert.True(fine.Width > 20, what);
+    }
+
     // --- Texture cache ---
 
     [Fact]
@@ -546,5 +572,27 @@ public sealed class TextRenderingTests : IClassFixture<TextRenderingFixture>
             Assert.True(right >= 0, $"no ink in rows {top}..{bottom}");
             return (left, right);
         }
+    }
+}
+
+/// <summary>The start-up check of the fonts against what the content writes.</summary>
+public sealed class FontCoverageTests
+{
+    // 漢 and ༀ are in none of the bundled fonts; a comment is never drawn.
+    [Theory]
+    [InlineData("title: «کتاب» — ۱۲\n", null)]
+    [InlineData("# 漢 is only said here\ntitle: کتاب\n", null)]
+    [InlineData("title: کتاب\nhint: \"کلمهٔ 漢\"\n", "content/levels/a.yaml:2: the bundled fonts in content/fonts draw none of U+6F22, written in the content's texts (the first here)")]
+    [InlineData("title: ༀ and 漢\n", "content/levels/a.yaml:1: the bundled fonts in content/fonts draw none of U+0F00 U+6F22,")]
+    public void Every_character_a_content_file_writes_is_drawn_by_the_bundled_fonts(string level, string? fault)
+    {
+        var dir = TestGame.WriteContent(new Dictionary<string, string> { ["levels/a.yaml"] = level });
+        try
+        {
+            var found = BundledFonts.Check(Path.Combine(dir, "content"))?.ToString();
+            if (fault == null) Assert.Null(found);
+            else Assert.StartsWith(fault, found);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -44,6 +44,23 @@ public class LevelOptionTests
         Assert.StartsWith("marvona: " + message, err);
     }
 
+    // A longer order is a content fault before any level is opened: the game never starts on a
+    // level it cannot show.
+    [Theory]
+    [InlineData(214, "213", 0, "")]
+    [InlineData(214, "214", 2, "--level takes 0 to 213, the levels there are; got 214")]
+    [InlineData(300, "250", 3, "the play order holds 300 levels; the game shows at most 214")]
+    public void A_level_past_the_sequencer_s_end_is_refused_with_a_line(int levels, string level, int exit, string line)
+    {
+        using var s = new Scripts();
+        File.WriteAllText(Path.Combine(s.Dir, "s.txt"), "expect scene 1\n");
+        var (code, output) = Marvona.Tests.Desktop.GameWindowTests.RunGame(s.Dir, "--headless", "--script", Path.Combine(s.Dir, "s.txt"),
+            "--prefs", s.PrefsPath, "--log", Path.Combine(s.Dir, "log.txt"), "--levels", s.RepeatLevels(levels), "--level", level);
+        Assert.True(exit == code, $"exit {code}: {output}");
+        Assert.Contains(line, output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
     [Theory]
     [InlineData("214")] // levels are 0 to 213 at most
     [InlineData("x")]

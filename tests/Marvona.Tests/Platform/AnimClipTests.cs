@@ -147,6 +147,27 @@ public class AnimClipTests
         Assert.Equal(calls, Calls(g));
     }
 
+    // A loop one frame long with an event in each pass: a day of play keeps its event in every
+    // frame, a stalled frame of a thousand seconds fires a bounded few, and the pass count, past
+    // any 32-bit number, leaves the events firing.
+    [Theory]
+    [InlineData(1_000.0)]
+    [InlineData(86_400.0)]
+    [InlineData(1e9)]
+    public void A_short_loop_counts_its_passes_off_without_walking_them(double stall)
+    {
+        using var g = Clip("{ duration: 0.0166667, loop: true, events: [ { t: 0.01, call: \"Ctl/SaveHelpValues.Plus_Guide\" } ] }");
+        g.Frames(60);
+        int before = Calls(g);
+        Assert.InRange(before, 58, 60);
+        g.Game.Step((float)stall);
+        int stalled = Calls(g) - before;
+        Assert.InRange(stalled, 1, AnimRef.MaxPassesFired);
+        g.Frames(60);
+        Assert.InRange(Calls(g) - before - stalled, 58, 61);
+        Assert.InRange(g.Obj("Knife").Anim!.ClipTime, stall, stall + 2);
+    }
+
     [Fact]
     public void A_hidden_object_plays_nothing_until_it_is_shown()
     {
@@ -300,6 +321,8 @@ public class AnimClipTests
         { "a clip of no length", "{ loop: true }", "the clip lasts no time" },
         { "frames with a missing picture", "{ frames: [pictures/nowhere.png], fps: 4 }", "Knife.anim.clip.frames[0]: no picture at content/pictures/nowhere.png" },
         { "a key that sets nothing", "{ keys: [ { t: 1 } ] }", "Knife.anim.clip.keys[0]: a key sets pos, rot, scale or alpha" },
+        { "a loop shorter than a frame", "{ duration: 1e-8, loop: true }", ":10: Knife.anim.clip.duration: the clip lasts 1E-08 s, less than one frame (1/60 s)" },
+        { "frames faster than the game draws", "{ frames: [pictures/coin.png], fps: 1000 }", "Knife.anim.clip.duration: the clip lasts 0.001 s, less than one frame" },
     };
 
     [Theory]

@@ -120,6 +120,32 @@ public class ContentLoadingTests
             "content/levels/c.yaml: this level is not in the play order content/levels/order.yaml"
         },
         {
+            "a level file whose extension is in capitals",
+            new()
+            {
+                ["templates/mini.yaml"] = Template,
+                ["levels/a.yaml"] = "kind: mini\ntitle: x\ncount: 1\nwords: [a, b]\n",
+                ["levels/extra.YAML"] = "kind: mini\ntitle: y\ncount: 1\nwords: [a, b]\n",
+                ["levels/order.yaml"] = "- a\n",
+            },
+            "content/levels/extra.YAML: is not read: a content file's name ends in \".yaml\", in small letters (this one ends in \".YAML\")"
+        },
+        {
+            "a scene whose extension is half in capitals",
+            new() { ["scenes/s.Yaml"] = Scene("  - name: A\n") },
+            "content/scenes/s.Yaml: is not read: a content file's name ends in \".yaml\""
+        },
+        {
+            "an object's name that turns the line's direction",
+            new() { ["scenes/s.yaml"] = Scene("  - name: \"A\u202Ecba\\t\"\n    colour: red\n") },
+            "content/scenes/s.yaml:4: A\\u202Ecba\\u0009.colour: unknown key of an object"
+        },
+        {
+            "a file name that turns the line's direction",
+            new() { ["scenes/x\u202Elmay.YAML"] = Scene("  - name: A\n") },
+            "content/scenes/x\\u202Elmay.YAML: is not read"
+        },
+        {
             "a name in the play order without its file",
             new() { ["templates/mini.yaml"] = Template, ["levels/order.yaml"] = "- a\n- lost-one\n" },
             "content/levels/order.yaml:2: lost-one: there is no level file content/levels/lost-one.yaml"
@@ -320,6 +346,32 @@ public class ContentLoadingTests
         return m.ToArray();
     }
 
+    /// <summary>A 4×4 RGBA picture whose pixel data holds the given rows; damaged, a byte of its
+    /// compressed data is changed (one that zlib finds).</summary>
+    private static byte[] Png(int rows = 4, byte filter = 0, bool damaged = false, bool end = true)
+    {
+        var raw = new MemoryStream();
+        for (int r = 0; r < rows; r++) { raw.WriteByte(filter); raw.Write(new byte[16]); }
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw.ToArray());
+        var idat = packed.ToArray();
+        if (damaged) idat[3] ^= 0x5A;
+        var m = new MemoryStream();
+        m.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        void Chunk(string type, byte[] data)
+        {
+            var size = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(size, (uint)data.Length);
+            m.Write(size); m.Write(System.Text.Encoding.ASCII.GetBytes(type)); m.Write(data); m.Write(new byte[4]);
+        }
+        Chunk("IHDR", [0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0]);
+        Chunk("IDAT", idat);
+        if (end) Chunk("IEND", []);
+        return m.ToArray();
+    }
+
+    private static byte[] ShippedCoin => File.ReadAllBytes(Path.Combine(TestGame.RepoContent, "pictures", "coin.png"));
+
     // A file given as null is a link to a sound outside the content folder.
     public static TheoryData<string, string, string, byte[]?, string> BadReferences => new()
     {
@@ -334,8 +386,21 @@ public class ContentLoadingTests
         { "a WAV whose data runs past its end", "audio: { clip: sounds/fake.wav }", "sounds/fake.wav", Wav(dataSize: 100_000), "sound data longer than the file" },
         { "a JPEG named .png", "image: { sprite: pictures/fake.png }", "pictures/fake.png", [0xFF, 0xD8, 0xFF, 0xE0, .. new byte[40]],
             "A.image.sprite: content/pictures/fake.png is not a picture the game can read: no PNG signature" },
+        { "a shipped picture cut in half", "image: { sprite: pictures/fake.png }", "pictures/fake.png", ShippedCoin[..(ShippedCoin.Length / 2)],
+            "A.image.sprite: content/pictures/fake.png is not a picture the game can read: its chunks are cut short" },
+        { "a shipped picture without its end", "image: { sprite: pictures/fake.png }", "pictures/fake.png", ShippedCoin[..^12], "is not a picture the game can read: it is cut short (no IEND at its end)" },
+        { "a whole header and chunks over pixel data cut short", "image: { sprite: pictures/fake.png }", "pictures/fake.png", Png(rows: 2), "is not a picture the game can read: its pixel data is cut short" },
+        { "pixel data damaged", "image: { sprite: pictures/fake.png }", "pictures/fake.png", Png(damaged: true), "is not a picture the game can read: its pixel data is" },
+        { "a row of an unknown filter", "image: { sprite: pictures/fake.png }", "pictures/fake.png", Png(filter: 9), "is not a picture the game can read: its pixel data is damaged (filter 9 on a row)" },
         { "a sprite outside content/", "image: { sprite: /etc/hostname.png }", "", null, "A.image.sprite: \"/etc/hostname.png\": a picture is named by its path inside content/" },
     };
+
+    [Fact]
+    public void The_pictures_made_by_these_tests_are_read_when_whole()
+    {
+        Assert.Null(PngData.Problem(Png()));
+        Assert.Null(PngData.Problem(ShippedCoin));
+    }
 
     [Theory]
     [MemberData(nameof(BadReferences))]
@@ -462,12 +527,29 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void Hundreds_of_levels_load_though_together_they_expand_past_the_limit_of_one_file()
+    public void As_many_levels_as_the_game_shows_load_though_together_they_expand_past_the_limit_of_one_file()
     {
         using var s = new Marvona.Tests.Driver.Scripts();
-        var catalog = ContentCatalog.Load(TestGame.RepoContent, s.RepeatLevels(260));
-        Assert.Equal(260, catalog.Levels.Count);
-        Assert.Equal("copy-259", catalog.Levels[^1].Name);
+        var catalog = ContentCatalog.Load(TestGame.RepoContent, s.RepeatLevels(ContentCatalog.MaxLevels));
+        Assert.Equal(214, catalog.Levels.Count);
+        Assert.Equal("copy-213", catalog.Levels[^1].Name);
+    }
+
+    // The sequencer shows levels 0 to 213: a level past them could never be played, so the
+    // order that holds one is a fault at its first such line, for the game and for the list.
+    [Theory]
+    [InlineData(215)]
+    [InlineData(300)]
+    public void A_play_order_longer_than_the_game_shows_is_refused_at_its_first_level_too_many(int count)
+    {
+        using var s = new Marvona.Tests.Driver.Scripts();
+        string levels = s.RepeatLevels(count);
+        string expected = $"order.yaml:215: copy-214: the play order holds {count} levels; the game shows at most 214 (0 to 213)";
+        foreach (var load in new Action[] { () => ContentCatalog.Load(TestGame.RepoContent, levels), () => ContentCatalog.ReadPlayOrder(TestGame.RepoContent, levels) })
+        {
+            var e = Assert.Throws<ContentException>(load);
+            Assert.True(e.Errors.Count(x => x.ToString().Contains(expected)) == 1, string.Join(" | ", e.Errors.Take(5)));
+        }
     }
 
     [Fact]

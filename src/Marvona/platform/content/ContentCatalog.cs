@@ -158,6 +158,7 @@ public sealed partial class ContentCatalog
         }
 
         levelsDir ??= Path.Combine(contentDir, "levels");
+        foreach (var folder in new[] { "pieces", "templates", "scenes" }) Misnamed(Path.Combine(contentDir, folder), Display, errors);
         var order = PlayOrder(levelsDir, Display, Read, errors);
         var levels = new LevelSource(contentDir, levelsDir, pieces, broken, templates,
             order.Select((l, i) => new LevelSlot(i, l.Name, l.File, Display(l.File))).ToList());
@@ -214,6 +215,10 @@ public sealed partial class ContentCatalog
 
     public const string OrderFile = "order.yaml";
 
+    /// <summary>The most levels the sequencer shows: a stored level number means the same level
+    /// in every build, so the end is fixed, and a longer play order is refused.</summary>
+    public const int MaxLevels = 214;
+
     private static string LevelName(int index) => "L" + index.ToString("000", CultureInfo.InvariantCulture);
 
     /// <summary>The levels in play order: order.yaml in the levels folder lists their file names
@@ -252,6 +257,10 @@ public sealed partial class ContentCatalog
             if (!File.Exists(file)) { errors.Add(ContentError.At(s, s.Value, $"there is no level file {display(file)}")); continue; }
             result.Add((s.Value, file, s));
         }
+        if (result.Count > MaxLevels)
+            errors.Add(ContentError.At(result[MaxLevels].Item3, result[MaxLevels].Item1,
+                $"the play order holds {result.Count} levels; the game shows at most {MaxLevels} (0 to {MaxLevels - 1})"));
+        Misnamed(levelsDir, display, errors);
         foreach (var file in Directory.GetFiles(levelsDir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(file);

@@ -11,8 +11,25 @@ public sealed record ContentError(string File, int Line, string Where, string Me
     {
         string place = Line > 0 ? $"{File}:{Line}" : File;
         string via = Via == null ? "" : $" (in the piece used at {Via})";
-        return string.IsNullOrEmpty(Where) ? $"{place}: {Message}{via}" : $"{place}: {Where}: {Message}{via}";
+        return Escape(string.IsNullOrEmpty(Where) ? $"{place}: {Message}{via}" : $"{place}: {Where}: {Message}{via}");
     }
+
+    /// <summary>A line as a terminal should show it: control characters and the marks that turn
+    /// the direction of text (a name holding U+202E would print the rest of its line reversed)
+    /// written as \u202E. The joiners of Persian words stay.</summary>
+    public static string Escape(string line)
+    {
+        if (!line.Any(Hidden)) return line;
+        var b = new System.Text.StringBuilder(line.Length + 16);
+        foreach (char c in line)
+            if (Hidden(c)) b.Append($"\\u{(int)c:X4}");
+            else b.Append(c);
+        return b.ToString();
+    }
+
+    private static bool Hidden(char c) =>
+        char.IsControl(c) || c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069')
+            or '\u2028' or '\u2029' or '\uFEFF';
 }
 
 /// <summary>The game's data is broken; the game refuses to start and says why, one line per fault.</summary>

@@ -21,6 +21,13 @@ public static class ContentFiles
         _ => ".ttf",
     };
 
+    private static long Limit(ContentFileKind kind) => kind switch
+    {
+        ContentFileKind.Picture => RegularFile.PictureLimit,
+        ContentFileKind.Sound => RegularFile.SoundLimit,
+        _ => RegularFile.FontLimit,
+    };
+
     private static string Noun(ContentFileKind kind) => kind switch
     {
         ContentFileKind.Picture => "picture",
@@ -63,6 +70,10 @@ public static class ContentFiles
         if (!real.StartsWith(inside, StringComparison.Ordinal)) return $"content/{reference} leads outside the content folder";
         var info = new FileInfo(real);
         if (!info.Exists) return $"no {noun} at content/{reference}";
+        // Looked at before it is opened: a FIFO would hold the start for ever.
+        if (RegularFile.NotRegular(real) is { } what) return $"content/{reference} is {what}, not a regular file";
+        long limit = Limit(kind);
+        if (info.Length > limit) return $"content/{reference} is larger than {RegularFile.Size(limit)}, the most a {noun} may be";
         return Checked.GetOrAdd((real, info.Length, info.LastWriteTimeUtc, kind), k => TypeProblem(k.Path, k.Kind, reference));
     }
 
@@ -100,22 +111,32 @@ public static class ContentFiles
     private static string? TypeProblem(string path, ContentFileKind kind, string reference)
     {
         byte[] head = new byte[4096];
+        byte[]? whole = null;
         int n;
         long length;
         try
         {
-            using var f = File.OpenRead(path);
-            length = f.Length;
-            n = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (kind == ContentFileKind.Picture)
+            {
+                // Read whole: its data is decoded once here, so a cut file is a fault at start.
+                whole = RegularFile.ReadAll(path, RegularFile.PictureLimit);
+                length = n = whole.Length;
+            }
+            else
+            {
+                using var f = File.OpenRead(path);
+                length = f.Length;
+                n = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"cannot read content/{reference}: {e.Message}";
         }
-        var bytes = head.AsSpan(0, n);
+        var bytes = whole != null ? whole.AsSpan() : head.AsSpan(0, n);
         string? why = kind switch
         {
-            ContentFileKind.Picture => PngProblem(bytes),
+            ContentFileKind.Picture => PngProblem(bytes) ?? PngData.Problem(whole!),
             ContentFileKind.Sound => WavProblem(bytes, length),
             _ => FontProblem(bytes),
         };

@@ -90,6 +90,12 @@ internal sealed partial class SceneBuilder
             if (duration == null) _p.Error(m, path, at + ".duration", "the clip lasts no time: give a duration, keys or events after 0, or frames with fps");
             return null;
         }
+        if (clip.Duration < AnimClip.MinDuration - 1e-6f)
+        {
+            // Shorter than a frame, a loop would pass its start many times in every frame.
+            _p.Error((YNode?)m.Get("duration") ?? m.Get("fps") ?? m, path, at + ".duration", $"the clip lasts {clip.Duration} s, less than one frame (1/60 s)");
+            return null;
+        }
         if (frames.Count > 0 && clip.Fps <= 0) clip.Fps = frames.Count / clip.Duration;
         foreach (var (kn, t) in keys)
             if (t > clip.Duration) _p.Error(kn, path, at + ".keys", $"a key at {t} s is after the clip's end at {clip.Duration} s");

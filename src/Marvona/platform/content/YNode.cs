@@ -44,7 +44,7 @@ internal static class YamlFiles
     public static YNode Parse(string path, string displayName)
     {
         byte[] bytes;
-        try { bytes = System.IO.File.ReadAllBytes(path); }
+        try { bytes = RegularFile.ReadAll(path, RegularFile.ContentTextLimit); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(new ContentError(displayName, 0, "", $"cannot read: {e.Message}"));
