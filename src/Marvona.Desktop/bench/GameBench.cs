@@ -40,20 +40,21 @@ internal static class GameBench
             string shipped = o.Levels ?? Path.Combine(content, "levels");
             string own = Path.Combine(dir, "levels-bench");
             WriteLevels(shipped, own, -1);
-            string many214 = Path.Combine(dir, "levels-214"), many2000 = Path.Combine(dir, "levels-2000");
+            // The game shows at most 214 levels: start-up with them all against a play order of 20.
+            string many214 = Path.Combine(dir, "levels-214"), few20 = Path.Combine(dir, "levels-20");
             WriteLevels(shipped, many214, 214);
-            WriteLevels(shipped, many2000, 2000);
+            WriteLevels(shipped, few20, 20);
 
-            var runs = new List<(Dictionary<string, double> Game, Dictionary<string, double> Floor, double Start214, double Start2000)>();
+            var runs = new List<(Dictionary<string, double> Game, Dictionary<string, double> Floor, double Start20, double Start214)>();
             for (int r = 0; r < o.BenchRuns; r++)
             {
                 Console.Error.WriteLine($"marvona: bench run {r + 1} of {o.BenchRuns}");
                 var floor = Child(size, dir, "--bench-floor");
                 var game = Child(size, dir, "--bench-game", "--levels", own);
+                var s20 = Child(size, dir, "--bench-start", "--levels", few20);
                 var s214 = Child(size, dir, "--bench-start", "--levels", many214);
-                var s2000 = Child(size, dir, "--bench-start", "--levels", many2000);
-                if (floor == null || game == null || s214 == null || s2000 == null) return 1;
-                runs.Add((game, floor, s214["first"], s2000["first"]));
+                if (floor == null || game == null || s20 == null || s214 == null) return 1;
+                runs.Add((game, floor, s20["first"], s214["first"]));
             }
             return Report(runs, Console.Out) ? 0 : 1;
         }
@@ -255,7 +256,7 @@ internal static class GameBench
 
     /// <summary>Prints every figure as min/median/max over the runs, the ratios to the floor of the
     /// same run, and the targets (met by the median); true when every target is met.</summary>
-    internal static bool Report(IReadOnlyList<(Dictionary<string, double> Game, Dictionary<string, double> Floor, double Start214, double Start2000)> runs, TextWriter w)
+    internal static bool Report(IReadOnlyList<(Dictionary<string, double> Game, Dictionary<string, double> Floor, double Start20, double Start214)> runs, TextWriter w)
     {
         static string F(double v, string f = "F2") => v.ToString(f, CultureInfo.InvariantCulture);
         static string Three(IEnumerable<double> v, string f = "F2")
@@ -277,9 +278,9 @@ internal static class GameBench
 
         Row("first frame (s)", i => runs[i].Game["first"], i => runs[i].Floor["first"], i => runs[i].Game["first"] / runs[i].Floor["first"],
             "≤ 2.5x", Med(i => runs[i].Game["first"] / runs[i].Floor["first"]) <= 2.5, "F3");
-        Row("start-up, 214 levels (s)", i => runs[i].Start214, null, null, "-", true, "F3");
-        Row("start-up, 2000 levels (s)", i => runs[i].Start2000, null, i => runs[i].Start2000 / runs[i].Start214,
-            "≤ 1.5x the 214", Med(i => runs[i].Start2000 / runs[i].Start214) <= 1.5, "F3");
+        Row("start-up, 20 levels (s)", i => runs[i].Start20, null, null, "-", true, "F3");
+        Row("start-up, 214 levels (s)", i => runs[i].Start214, null, i => runs[i].Start214 / runs[i].Start20,
+            "≤ 1.5x the 20", Med(i => runs[i].Start214 / runs[i].Start20) <= 1.5, "F3");
         foreach (var (name, shown, target) in Scenes)
         {
             w.WriteLine($"{shown}:");
