@@ -153,6 +153,36 @@ public sealed class RewardedSceneTests
         Assert.Equal("onCloseAd " + Zone(g), Flow(g)[^1]);
     }
 
+    // The second video in the same scene is judged on its own: a first one watched to the end
+    // must not make an early close of the next look paid.
+    [Theory]
+    [InlineData(true, 14, false)]
+    [InlineData(false, 12, true)]
+    public void ASecondVideoAfterOneWatchedToTheEndIsJudgedOnItsOwn(bool watched, int coins, bool failed)
+    {
+        using var g = Start(coins: 10);
+        g.Tap("Watch");
+        g.Seconds(Response(g) + 1.1 + Video(g) + 0.1);
+        AdTestContent.TapOverlay(g, "Ad/Close");
+        g.Seconds(1);
+        Assert.Null(g.Game.Overlay);
+        Assert.Equal(12, g.Prefs.ReadInt("Coin"));
+        Assert.False(g.Shown("Panels/Failed"));
+
+        g.Tap("Watch");
+        g.Seconds(Response(g) + 1.1 + (watched ? Video(g) + 0.1 : Video(g) / 2));
+        Assert.Equal("AdRewarded", g.Game.Overlay?.Name);
+        AdTestContent.TapOverlay(g, "Ad/Close");
+        g.Seconds(1);
+
+        Assert.Null(g.Game.Overlay);
+        Assert.Equal(coins, g.Prefs.ReadInt("Coin"));
+        Assert.Equal(failed, g.Shown("Panels/Failed"));
+        Assert.False(g.Shown("Panels/TryAgain"));
+        Assert.Equal(2, Flow(g).Count(l => l.StartsWith("onCloseAd ", StringComparison.Ordinal)));
+        Assert.Equal(watched ? 2 : 1, Flow(g).Count(l => l.StartsWith("onReward ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void ARequestErrorOnlyWritesALogLine()
     {

@@ -119,6 +119,26 @@ public sealed class SwitchTests
         Assert.Equal((true, true, false), Display(g, sw, carrier));
     }
 
+    // Opposite stored states: a switch reading or writing the other's key shows the other's state.
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, -1)]
+    public void EachSwitchReadsAndWritesOnlyItsOwnKey(int music, int sounds)
+    {
+        using var g = Start($$"""{"NumberMu": {{music}}, "NumberSo": {{sounds}}}""");
+        g.Frames(1);
+        Assert.Equal((music == 0, music == 0, music == -1), Display(g, "MusicSwitch", "Music"));
+        Assert.Equal((sounds == 0, sounds == 0, sounds == -1), Display(g, "SoundSwitch", "Effects"));
+
+        g.Tap(sounds == 0 ? "SoundSwitch/On" : "SoundSwitch/Off");
+        Assert.Equal(sounds == 0 ? -1 : 0, g.Prefs.ReadInt("NumberSo"));
+        Assert.Equal(music, g.Prefs.ReadInt("NumberMu"));
+
+        g.Tap(music == 0 ? "MusicSwitch/On" : "MusicSwitch/Off");
+        Assert.Equal(music == 0 ? -1 : 0, g.Prefs.ReadInt("NumberMu"));
+        Assert.Equal(sounds == 0 ? -1 : 0, g.Prefs.ReadInt("NumberSo"));
+    }
+
     [Theory]
     [MemberData(nameof(Switches))]
     public void OffSurvivesARestart(string sw, string carrier, string key)

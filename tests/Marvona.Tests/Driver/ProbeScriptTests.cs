@@ -79,6 +79,7 @@ public sealed class ProbeScriptTests : IDisposable
         { "press Probe 1\nhold Probe 0.1 1\n", "line 2: finger 1 is already down (release it first)" },
         { "tap ./Apply\n", "line 1: ./Apply: scene Menu holds no levels" },
         { "tap Turn\ntap Break\ntap Turn\n", "line 2: fault in DriverProbe.Break: the probe broke" },
+        { "frames 1\npress Break\nrelease\ntap Turn\n", "line 3: fault in DriverProbe.Break: the probe broke" },
     };
 
     [Theory]

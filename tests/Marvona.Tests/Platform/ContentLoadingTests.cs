@@ -315,6 +315,52 @@ public class ContentLoadingTests
         Assert.True(line.StartsWith(expected, StringComparison.Ordinal) && line.Contains(via, StringComparison.Ordinal), $"{what}: got {line}");
     }
 
+    // Five hundred copies of five hundred: past the node limit in the file that nests them. Good
+    // pieces used after it, with values of their own, must not be blamed for what was never expanded.
+    private const string Nested = """
+          - repeat: 500
+            each:
+              name: "A${n}"
+              children:
+                - repeat: 500
+                  each: { name: "B${n}" }
+          - use: button
+            with: { top: 40, name: Last }
+
+        """;
+
+    private static readonly Dictionary<string, string> GoodPieces = new()
+    {
+        ["pieces/button.yaml"] = "params:\n  top: number\n  name: text\nobjects:\n  - name: $name\n    rect: [0, $top, 10, 10]\n    button: true\n",
+        ["pieces/frame.yaml"] = "params:\n  inner: objects\nobjects:\n  - name: Frame\n    children: $inner\n",
+    };
+
+    public static TheoryData<string, Dictionary<string, string>, string> NestedRepeats => new()
+    {
+        { "a scene", new(GoodPieces) { ["scenes/s.yaml"] = Scene(Nested) }, "content/scenes/s.yaml:8:" },
+        { "a scene, inside a piece", new(GoodPieces) { ["scenes/s.yaml"] = Scene("  - use: frame\n    with:\n      inner:\n" + Indent(Nested, 8)) },
+            "content/scenes/s.yaml:11:" },
+        { "a level", new(GoodPieces)
+            {
+                ["templates/held.yaml"] = "kind: held\nparams:\n  stage: objects\nobject:\n  rect: [0, 0, 100, 100]\n  children: $stage\n",
+                ["levels/a.yaml"] = "kind: held\nstage:\n" + Nested,
+                ["levels/b.yaml"] = "kind: held\nstage:\n  - use: button\n    with: { top: 10, name: Good }\n",
+                ["scenes/s.yaml"] = Scene("  - name: Ctl\n    components:\n      - Level_Manager: { LL: $levels }\n  - name: Levels\n    levels: true\n  - use: button\n    with: { top: 50, name: InScene }\n"),
+            }, "content/levels/a.yaml:8:" },
+    };
+
+    private static string Indent(string text, int spaces) =>
+        string.Concat(text.Split('\n').Select(l => l.Length == 0 ? "\n" : new string(' ', spaces - 2) + l + "\n")).TrimEnd('\n') + "\n";
+
+    [Theory]
+    [MemberData(nameof(NestedRepeats))]
+    public void Nested_repeats_past_the_node_limit_are_one_fault_at_the_file_that_nests_them(string what, Dictionary<string, string> files, string at)
+    {
+        var errors = Errors(files).Select(e => e.ToString()).ToList();
+        Assert.True(errors.Count == 1, $"{what}: got\n{string.Join("\n", errors)}");
+        Assert.StartsWith(at + " the content expands to more than 200000 nodes", errors[0]);
+    }
+
     public static TheoryData<string, Dictionary<string, string>, string> LoaderFaults => new()
     {
         { "a scene", new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - BuildFaultProbe: {}\n") }, "content/scenes/s.yaml" },

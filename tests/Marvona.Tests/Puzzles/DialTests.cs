@@ -161,7 +161,10 @@ public sealed class DialTests
     [InlineData(new[] { 10, 20, 30, 29 }, Verdict.Correct)]
     [InlineData(new[] { 0, 0, 1, 0 }, Verdict.Correct)]
     [InlineData(new[] { 99, 99, 100, 99 }, Verdict.Correct)]
-    [InlineData(new[] { 10, 30, 30, 0 }, Verdict.Wrong)]   // equal to another is not greater
+    [InlineData(new[] { 30, 10, 30, 0 }, Verdict.Wrong)]   // equal to another is not greater: each rival
+    [InlineData(new[] { 10, 30, 30, 0 }, Verdict.Wrong)]
+    [InlineData(new[] { 10, 0, 30, 30 }, Verdict.Wrong)]
+    [InlineData(new[] { 100, 100, 100, 100 }, Verdict.Wrong)]
     [InlineData(new[] { 0, 0, 0, 0 }, Verdict.Wrong)]
     [InlineData(new[] { 0, 0, 50, 51 }, Verdict.Wrong)]
     public void TheNCounterMustBeGreatestOfAll(int[] start, Verdict verdict)

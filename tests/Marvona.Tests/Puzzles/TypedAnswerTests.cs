@@ -188,6 +188,7 @@ public sealed class TypedAnswerTests
     [InlineData("نام", "Sabt Apply", Verdict.Correct, Msg.Registered, true)]
     [InlineData(" نا م ", "Sabt Apply", Verdict.Correct, Msg.Registered, true)]   // spaces anywhere
     [InlineData("نام", "Apply", Verdict.Wrong, Msg.Prompt, false)]               // not registered
+    [InlineData(" نا م ", "Apply", Verdict.Wrong, Msg.Prompt, false)]
     [InlineData("نان", "Sabt Apply", Verdict.Wrong, Msg.Prompt, false)]          // another word registered
     [InlineData("نام", "Sabt", Verdict.None, Msg.Registered, true)]
     [InlineData("", "Sabt", Verdict.None, Msg.Nothing, false)]                   // an empty box on either button

@@ -184,6 +184,8 @@ public sealed partial class ContentCatalog
             var sceneScope = ContentExpander.Scope.Open(shown)
                 .With("levelCount", new YScalar(shown, 0, PersianNumbers.Of(levels.Slots.Count), true));
             var objects = map.Get("objects") is { } o ? expander.Expand(o, sceneScope) : null;
+            // Its one fault is told; the rest of the tree was never expanded.
+            if (expander.Overflowed) objects = null;
             var roots = parser.ParseList(objects, "");
             var holders = new List<(ObjectDef Def, string Path)>();
             void FindHolders(ObjectDef d, string path)
@@ -484,7 +486,10 @@ public sealed partial class ContentCatalog
             if (Values(slot, errors) is not { } values) return null;
             string levelName = LevelName(slot.Index);
             string levelPath = holderPath + "/" + levelName;
-            var expanded = templates[slot.Info!.Kind].Expand(new ContentExpander(pieces, broken, contentDir, errors), values, slot.Index, levelPath);
+            var expander = new ContentExpander(pieces, broken, contentDir, errors);
+            var expanded = templates[slot.Info!.Kind].Expand(expander, values, slot.Index, levelPath);
+            // Its one fault is told; the rest of the tree was never expanded.
+            if (expander.Overflowed) return null;
             var def = new ObjectParser(errors).ParseObject(expanded, holderPath, levelName);
             if (def == null) return null;
             void Base(ObjectDef d) { d.BasePath = levelPath; foreach (var c in d.Children) Base(c); }

@@ -85,6 +85,10 @@ internal sealed partial class ContentExpander
         }
     }
 
+    /// <summary>The last <see cref="Expand"/> passed a bound and stopped part way: its tree still holds
+    /// unexpanded values, which would only be read as faults of the files they came from.</summary>
+    public bool Overflowed => _tooBig;
+
     /// <summary>Expands one file's tree (a scene's objects, a level's template); the size limit
     /// holds for each on its own, so a long list of levels is not mistaken for a runaway piece.</summary>
     public YNode Expand(YNode node, Scope scope)
@@ -129,6 +133,7 @@ internal sealed partial class ContentExpander
         var list = new List<YNode>(items.Count);
         foreach (var item in items)
         {
+            if (_tooBig) break;
             if (item is YMap m && m.Get("use") != null) list.AddRange(Use(m, scope));
             else if (item is YMap r && r.Get("repeat") != null) list.AddRange(Repeat(r, scope));
             else
@@ -159,7 +164,10 @@ internal sealed partial class ContentExpander
             return Array.Empty<YNode>();
         }
         var withNode = m.Get("with") ?? new YMap(m.File, m.Line, Array.Empty<KeyValuePair<string, YNode>>()) { Via = m.Via };
-        if (ExpandNode(withNode, scope) is not YMap given)
+        var expandedWith = ExpandNode(withNode, scope);
+        // Past a bound the values are left as they stand: binding them would only report them.
+        if (_tooBig) return Array.Empty<YNode>();
+        if (expandedWith is not YMap given)
         {
             _errors.Add(ContentError.At(withNode, "with", "must be a mapping of the piece's values"));
             return Array.Empty<YNode>();
@@ -179,6 +187,7 @@ internal sealed partial class ContentExpander
         foreach (var (k, v) in m.Entries)
             if (k is not ("repeat" or "each" or "grid")) _errors.Add(ContentError.At(v, k, "a repeat takes repeat, each and grid"));
         var count = ExpandNode(m.Get("repeat")!, scope);
+        if (_tooBig) return Array.Empty<YNode>();
         IReadOnlyList<YNode>? items = null;
         int n;
         if (count is YSeq seq) { items = seq.Items; n = seq.Items.Count; }
