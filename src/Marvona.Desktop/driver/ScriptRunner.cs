@@ -613,8 +613,17 @@ internal sealed class ScriptRunner
     private string PrefValue(string key)
     {
         var path = _prefsPath ?? _game.Prefs.Path;
-        if (!File.Exists(path)) return "0";
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        byte[] bytes;
+        try { bytes = RegularFile.ReadAll(path, RegularFile.PrefsLimit); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return "0"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptError($"cannot read the preferences {path}: {e.Message}");
+        }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes); }
+        catch (JsonException e) { throw new ScriptError($"the preferences {path} are not JSON: {e.Message}"); }
+        using var _ = doc;
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(key, out var v)) return "0";
         return v.ValueKind == JsonValueKind.Number ? v.GetRawText() : v.ToString();
     }

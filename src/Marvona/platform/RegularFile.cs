@@ -21,12 +21,15 @@ public static class RegularFile
     public static string Size(long bytes) => bytes >= 1L << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} KB";
 
     /// <summary>What the path is when it is there and no regular file ("a FIFO", "a device",
-    /// "a folder", "a socket"); null for a regular file, a missing one or one that cannot be looked at.
-    /// Never opens the path, so it never waits.</summary>
+    /// "a folder", "a socket", "a path through a loop of symbolic links"); null for a regular file, a missing one or
+    /// one that cannot be looked at. Never opens the path, so it never waits.</summary>
     public static string? NotRegular(string path)
     {
         if (OperatingSystem.IsWindows()) return Directory.Exists(path) ? "a folder" : null;
-        if (!TryStat(path, out int mode)) return null;
+        if (!TryStat(path, out int mode))
+            // Links that lead back to themselves, at the end or in a folder on the way: nothing
+            // can ever be read or written there.
+            return Marshal.GetLastPInvokeError() == ELOOP ? "a path through a loop of symbolic links" : null;
         return Kind(mode);
     }
 
@@ -97,6 +100,7 @@ public static class RegularFile
     }
 
     private const int O_RDONLY = 0;
+    private static int ELOOP => OperatingSystem.IsMacOS() ? 62 : 40;
     private static int NonBlock => OperatingSystem.IsMacOS() ? 0x4 : 0x800;
     private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
@@ -113,6 +117,8 @@ public static class RegularFile
     private static bool Stat(out int mode, Func<byte[], int> call)
     {
         mode = 0;
+        // No stale error is taken for this call's when it is not made.
+        Marshal.SetLastPInvokeError(0);
         var (offset, isShort) = ModeField;
         if (offset < 0) return false;
         var buffer = new byte[512];

@@ -19,9 +19,6 @@ public sealed partial class Settings
     /// <summary>The longest code the gift field takes (its maxLength in the game scene).</summary>
     public const int GiftCodeMaxLength = 12;
 
-    // Schemes that would open something other than a store: a file, a script, inline data, the web.
-    private static readonly string[] RefusedSchemes = { "file", "javascript", "vbscript", "data", "blob", "about", "http", "https" };
-
     public static Settings Load(string path)
     {
         byte[] bytes;
@@ -136,7 +133,7 @@ public sealed partial class Settings
             if (ads.ValueKind != JsonValueKind.Object) Error("ads", a.ValueKind == JsonValueKind.Undefined ? "missing section" : $"expected a section, got {Kind(a)}");
             var settings = new Settings
             {
-                StoreScheme = Str(root, "", "storeScheme", StoreSchemeProblem),
+                StoreScheme = Str(root, "", "storeScheme", StoreSchemes.Problem),
                 PackageId = Str(root, "", "packageId", Form(PackageName(), 255, "a package identifier")),
                 SupportEmail = Str(root, "", "supportEmail", Form(Email(), 254, "an e-mail address")),
                 GiftCodes = codes,
@@ -158,13 +155,6 @@ public sealed partial class Settings
             if (errors.Count > 0) throw new ContentException(errors);
             return settings;
         }
-    }
-
-    private static string? StoreSchemeProblem(string s)
-    {
-        if (s.Length > 32 || !Scheme().IsMatch(s)) return "a URI scheme (a lowercase letter, then letters, digits, + - .; at most 32)";
-        if (RefusedSchemes.Contains(s)) return $"a store's scheme ({string.Join(", ", RefusedSchemes)} open something else)";
-        return null;
     }
 
     private static bool IsControl(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
@@ -216,7 +206,6 @@ public sealed partial class Settings
         return map;
     }
 
-    [GeneratedRegex("^[a-z][a-z0-9+.-]*\\z")] private static partial Regex Scheme();
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+\\z")] private static partial Regex PackageName();
     [GeneratedRegex("^[A-Za-z0-9._%+-]+@[A-Za-z0-9-]+(\\.[A-Za-z0-9-]+)*\\.[A-Za-z]{2,}\\z")] private static partial Regex Email();
     [GeneratedRegex("^[0-9]+\\z")] private static partial Regex DigitsOnly();

@@ -151,6 +151,40 @@ public sealed class StartRefusalTests : IDisposable
         Assert.False(File.Exists(Prefs), "the game played unlocked");
     }
 
+    // Preferences no one can ever read or write: the game would play and lose every win at the end.
+    public static TheoryData<string> LinkLoops => new() { "a link to itself", "two links to each other", "a folder link to itself on the way" };
+
+    [Theory]
+    [MemberData(nameof(LinkLoops))]
+    public void Preferences_in_a_loop_of_links_stop_the_start_with_one_line(string loop)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string prefs = Prefs;
+        switch (loop)
+        {
+            case "a link to itself":
+                File.CreateSymbolicLink(prefs, prefs);
+                break;
+            case "two links to each other":
+                File.CreateSymbolicLink(prefs, Path.Combine(_dir, "other.json"));
+                File.CreateSymbolicLink(Path.Combine(_dir, "other.json"), prefs);
+                break;
+            default:
+                Directory.CreateSymbolicLink(Path.Combine(_dir, "d"), Path.Combine(_dir, "d"));
+                prefs = Path.Combine(_dir, "d", "prefs.json");
+                break;
+        }
+
+        var (code, stdout, stderr) = Run(null, "--headless", "--level", "1", "--script", Script("wait 0.2\nexpect pref NL 1\n"),
+            "--prefs", prefs, "--log", Path.Combine(_dir, "log.txt"));
+
+        Assert.True(code == 2, $"{loop}: exit {code}: {stderr}");
+        Assert.Equal("", stdout);
+        Assert.Equal($"marvona: the preferences {prefs} cannot be used: it is a path through a loop of symbolic links, not a regular file",
+            Assert.Single(Lines(stderr)));
+        Assert.Empty(Directory.GetFiles(_dir, "*.lock"));
+    }
+
     [Fact]
     public void TheLockGoesWithTheFirstCopySoTheNextStartPlays()
     {

@@ -64,7 +64,7 @@ public class SettingsAndLinksTests
         { "a tab in a name", t => t.Replace("Marvona House Ads", "Marvona\\tHouse Ads"),
             $"{LineOf("\"networkName\"")}: ads.networkName: holds a control character (U+0009); a value is one plain line" },
         { "the file scheme", t => t.Replace("\"appmarket\"", "\"file\""),
-            $"{LineOf("\"storeScheme\"")}: storeScheme: \"file\" is not a store's scheme (file, javascript, vbscript, data, blob, about, http, https open something else)" },
+            $"{LineOf("\"storeScheme\"")}: storeScheme: \"file\" is not a store's scheme: the system opens it itself (a file, a share, a script, the web, mail, a call or its own settings); a store app's own scheme is accepted: a lowercase letter, then letters, digits, + - . (at most 32), such as appmarket" },
         { "the javascript scheme", t => t.Replace("\"appmarket\"", "\"javascript\""), $"{LineOf("\"storeScheme\"")}: storeScheme: \"javascript\" is not a store's scheme" },
         { "a web scheme", t => t.Replace("\"appmarket\"", "\"https\""), $"{LineOf("\"storeScheme\"")}: storeScheme: \"https\" is not a store's scheme" },
         { "a scheme of 200 000 letters", t => t.Replace("\"appmarket\"", "\"" + new string('a', 200_000) + "\""),
@@ -95,6 +95,48 @@ public class SettingsAndLinksTests
             Assert.DoesNotContain(Key[..6], line, StringComparison.OrdinalIgnoreCase);
         }
         finally { File.Delete(path); }
+    }
+
+    // The rating link goes to the system's opener: a scheme the system answers itself must not pass.
+    [Theory]
+    [InlineData("smb")] [InlineData("ms-msdt")] [InlineData("search-ms")] [InlineData("ftp")] [InlineData("jar")]
+    [InlineData("ftps")] [InlineData("sftp")] [InlineData("nfs")] [InlineData("afp")] [InlineData("webdav")] [InlineData("webdavs")]
+    [InlineData("ms-settings")] [InlineData("ms-officecmd")] [InlineData("ms-")] [InlineData("shell")] [InlineData("search")]
+    [InlineData("file")] [InlineData("javascript")] [InlineData("vbscript")] [InlineData("data")] [InlineData("blob")] [InlineData("about")]
+    [InlineData("http")] [InlineData("https")] [InlineData("mailto")] [InlineData("tel")] [InlineData("sms")]
+    [InlineData("ldap")] [InlineData("telnet")] [InlineData("ssh")] [InlineData("git")] [InlineData("svn")] [InlineData("svn+ssh")]
+    [InlineData("res")] [InlineData("chrome")] [InlineData("chrome-extension")] [InlineData("view-source")]
+    [InlineData("intent")] [InlineData("content")] [InlineData("android-app")]
+    public void A_scheme_the_system_opens_itself_is_refused_saying_what_is_accepted(string scheme)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "marvona-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, Shipped.Replace("\"appmarket\"", $"\"{scheme}\""));
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => Settings.Load(path));
+            var line = Assert.Single(e.Errors).ToString();
+            Assert.StartsWith($"{path}:{LineOf("\"storeScheme\"")}: storeScheme: \"{scheme}\" is not a store's scheme: the system opens it itself", line);
+            Assert.Contains("a store app's own scheme is accepted: a lowercase letter, then letters, digits, + - . (at most 32)", line);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("appmarket")] [InlineData("market")] [InlineData("app-store")] [InlineData("games+store")] [InlineData("store.v2")]
+    [InlineData("x9")] [InlineData("abcdefghijklmnopqrstuvwxyz012345")]
+    public void A_store_apps_own_scheme_makes_the_rating_link(string scheme)
+    {
+        var s = LoadWith(j => j["storeScheme"] = scheme);
+        Assert.Equal(scheme + "://comment?id=Com.Kestrum.Marvona", s.RatingLink);
+    }
+
+    [Theory]
+    [InlineData("App")] [InlineData("9market")] [InlineData("app_store")] [InlineData("")] [InlineData("abcdefghijklmnopqrstuvwxyz0123456")]
+    public void A_scheme_of_another_form_is_refused_saying_what_is_accepted(string scheme)
+    {
+        var e = Assert.Throws<ContentException>(() => LoadWith(j => j["storeScheme"] = scheme));
+        var line = Assert.Single(e.Errors).ToString();
+        Assert.Contains("is not a URI scheme; a store app's own scheme is accepted: a lowercase letter, then letters, digits, + - . (at most 32)", line);
     }
 
     [Fact]
