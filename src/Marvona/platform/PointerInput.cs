@@ -154,19 +154,28 @@ public sealed class PointerInput
     /// <summary>Typed text goes to the focused field, character by character.</summary>
     public void Type(string text)
     {
-        if (Focused == null || !Focused.Object.TakesPart) return;
-        foreach (var ch in text) Focused.Type(ch);
+        if (Reachable() is not { } field) return;
+        foreach (var ch in text) field.Type(ch);
     }
 
-    public void Backspace()
-    {
-        if (Focused != null && Focused.Object.TakesPart) Focused.Backspace();
-    }
+    public void Backspace() => Reachable()?.Backspace();
 
     /// <summary>Enter applies, where the scene wired the field to an apply control.</summary>
-    public void Submit()
+    public void Submit() => Reachable()?.OnSubmit.Invoke();
+
+    /// <summary>The focused field, when a key may reach it: only where a tap at its centre would,
+    /// so not under a panel or an ad, not locked, not hidden. Otherwise its focus ends, and a
+    /// verdict panel over a typed answer cannot be answered again from the keyboard.</summary>
+    private InputRef? Reachable()
     {
-        if (Focused != null && Focused.Object.TakesPart) Focused.OnSubmit.Invoke();
+        var field = Focused;
+        if (field == null) return null;
+        var scene = _game.Overlay ?? _game.Scene;
+        if (field.Object.TakesPart && field.Interactable && scene != null && HitTest(scene, field.Object.ScreenCenter) == field.Object)
+            return field;
+        field.Focused = false;
+        Focused = null;
+        return null;
     }
 
     /// <summary>A scene change ends every press and the keyboard focus. With <paramref name="release"/>

@@ -326,4 +326,56 @@ public class PointerInputTests
         g.Game.Pointer.Type("x");
         Assert.Equal("سلامت", g.Obj("Name").Input!.Text);
     }
+
+    // A key reaches a field only where a tap at its centre would: a panel shown over it, a lock or
+    // a hide ends its focus, and neither typing, Backspace nor Enter changes anything after that.
+    [Theory]
+    [InlineData("covered")]
+    [InlineData("locked")]
+    [InlineData("hidden")]
+    public void A_key_reaches_a_field_only_where_a_tap_would(string how)
+    {
+        using var g = TestGame.Start(Head + """
+              - name: Name
+                rect: [100, 300, 400, 100]
+                image: { color: "#ffffff" }
+                input: { maxLength: 8, onSubmit: "Probe/SubmitProbe.Submit" }
+              - name: Panel
+                shown: false
+                rect: [0, 0, 720, 1280]
+                image: { color: "#000000c0" }
+              - name: Probe
+                components:
+                  - SubmitProbe: {}
+            """);
+        g.Tap("Name");
+        g.Game.Pointer.Type("سلام");
+        g.Game.Pointer.Submit();
+        var probe = g.Get<SubmitProbe>();
+        Assert.Equal(1, probe.Count);
+        switch (how)
+        {
+            case "covered": g.Obj("Panel").SetShown(true); break;
+            case "locked": g.Obj("Name").Input!.Interactable = false; break;
+            case "hidden": g.Obj("Name").SetShown(false); break;
+        }
+        g.Frames(1);
+        g.Game.Pointer.Type("ت");
+        g.Game.Pointer.Backspace();
+        g.Game.Pointer.Submit();
+        Assert.Equal("سلام", g.Obj("Name").Input!.Text);
+        Assert.Equal(1, probe.Count);
+        Assert.False(g.Obj("Name").Input!.Focused);
+
+        // Reachable again, it takes keys only once it is tapped again.
+        g.Obj("Panel").SetShown(false);
+        g.Obj("Name").Input!.Interactable = true;
+        g.Obj("Name").SetShown(true);
+        g.Frames(1);
+        g.Game.Pointer.Type("ت");
+        Assert.Equal("سلام", g.Obj("Name").Input!.Text);
+        g.Tap("Name");
+        g.Game.Pointer.Type("ت");
+        Assert.Equal("سلامت", g.Obj("Name").Input!.Text);
+    }
 }

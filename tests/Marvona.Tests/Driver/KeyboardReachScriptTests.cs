@@ -1,0 +1,24 @@
+namespace Marvona.Tests.Driver;
+
+/// <summary>On the levels answered by typing, Enter reaches the field only while a tap would: once a
+/// verdict's panel covers it, pressing Enter again neither wins the level again nor burns more
+/// candles.</summary>
+[Collection(Marvona.Tests.Ads.AdStatics.Name)]
+public class KeyboardReachScriptTests
+{
+    // Each row: a typed-answer level, what is typed, and the level number and candles after Enter
+    // is pressed again under the verdict panel and, for a win, under the win panel.
+    [Theory]
+    [InlineData("house-number-nines", "۲۰", 1, 3)]
+    [InlineData("house-number-nines", "۱۱", 0, 2)]
+    [InlineData("lying-button", "آبی", 0, 2)]
+    public void Enter_pressed_again_under_a_verdict_changes_nothing(string name, string typed, int levelsWon, int candles)
+    {
+        var level = WrongTry.Level(name);
+        using var s = new Scripts { Level = level.Index };
+        s.Pass($"type ./Stage/Field {typed}\nkey enter\nframes 2\n"
+            + $"expect pref NL {level.Index + levelsWon}\nexpect pref NumberEnergy {candles}\n"
+            + "repeat 3 key enter\nwait 5.5\nrepeat 3 key enter\nframes 2\n"
+            + $"expect pref NL {level.Index + levelsWon}\nexpect pref NumberEnergy {candles}\n");
+    }
+}
