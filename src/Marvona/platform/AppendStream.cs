@@ -22,7 +22,7 @@ internal sealed class AppendStream : Stream
             try { File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete).Dispose(); }
             catch (IOException) when (File.Exists(path)) { }
         }
-        int fd = open(path, O_WRONLY | O_APPEND | O_CLOEXEC);
+        int fd = Libc.open(path, Libc.O_WRONLY | Libc.O_APPEND | Libc.O_CLOEXEC);
         if (fd < 0) throw new IOException(Marshal.GetLastPInvokeErrorMessage());
         return new AppendStream(new SafeFileHandle(fd, ownsHandle: true));
     }
@@ -33,10 +33,10 @@ internal sealed class AppendStream : Stream
     {
         while (buffer.Length > 0)
         {
-            nint n = write(_fd, ref MemoryMarshal.GetReference(buffer), buffer.Length);
+            nint n = Libc.write(_fd, ref MemoryMarshal.GetReference(buffer), buffer.Length);
             if (n < 0)
             {
-                if (Marshal.GetLastPInvokeError() == EINTR) continue;
+                if (Marshal.GetLastPInvokeError() == Libc.EINTR) continue;
                 throw new IOException(Marshal.GetLastPInvokeErrorMessage());
             }
             buffer = buffer[(int)n..];
@@ -58,15 +58,4 @@ internal sealed class AppendStream : Stream
     public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
     public override void SetLength(long value) => throw new NotSupportedException();
-
-    private const int O_WRONLY = 1;
-    private const int EINTR = 4;
-    private static readonly int O_APPEND = OperatingSystem.IsMacOS() ? 0x8 : 0x400;
-    private static readonly int O_CLOEXEC = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern nint write(SafeFileHandle fd, ref byte buffer, nint count);
 }

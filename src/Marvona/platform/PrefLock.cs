@@ -168,22 +168,6 @@ public sealed class PrefLock : IDisposable
 
     public void Dispose() => Release(_held);
 
-    private static class Libc
-    {
-        public const int O_RDONLY = 0;
-        public const int O_RDWR = 2;
-        public static readonly int O_CLOEXEC = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
-        public const int LOCK_SH = 1;
-        public const int LOCK_EX = 2;
-        public const int LOCK_NB = 4;
-        public static readonly int EWOULDBLOCK = OperatingSystem.IsMacOS() ? 35 : 11;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int flock(SafeFileHandle fd, int operation);
-    }
 }
 
 /// <summary>No lock can be taken on the preferences: playing without one would let a second copy

@@ -29,7 +29,7 @@ public static class RegularFile
         if (!TryStat(path, out int mode))
             // Links that lead back to themselves, at the end or in a folder on the way: nothing
             // can ever be read or written there.
-            return Marshal.GetLastPInvokeError() == ELOOP ? "a path through a loop of symbolic links" : null;
+            return Marshal.GetLastPInvokeError() == Libc.ELOOP ? "a path through a loop of symbolic links" : null;
         return Kind(mode);
     }
 
@@ -59,7 +59,7 @@ public static class RegularFile
     {
         if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
         // Without blocking: a FIFO opens at once, and is then told apart by its type.
-        int fd = open(path, O_RDONLY | NonBlock | CloseOnExec);
+        int fd = Libc.open(path, Libc.O_RDONLY | Libc.O_NONBLOCK | Libc.O_CLOEXEC);
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), path);
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
@@ -99,10 +99,6 @@ public static class RegularFile
         };
     }
 
-    private const int O_RDONLY = 0;
-    private static int ELOOP => OperatingSystem.IsMacOS() ? 62 : 40;
-    private static int NonBlock => OperatingSystem.IsMacOS() ? 0x4 : 0x800;
-    private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
     // Where st_mode lies in struct stat, and whether it is 16 bits wide; -1 where not known.
     private static (int Offset, bool Short) ModeField =>
@@ -111,8 +107,8 @@ public static class RegularFile
         : OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? (16, false)
         : (-1, false);
 
-    private static bool TryStat(string path, out int mode) => Stat(out mode, buf => stat(path, buf));
-    private static bool TryFstat(int fd, out int mode) => Stat(out mode, buf => fstat(fd, buf));
+    private static bool TryStat(string path, out int mode) => Stat(out mode, buf => Libc.stat(path, buf));
+    private static bool TryFstat(int fd, out int mode) => Stat(out mode, buf => Libc.fstat(fd, buf));
 
     private static bool Stat(out int mode, Func<byte[], int> call)
     {
@@ -134,15 +130,6 @@ public static class RegularFile
         mode = isShort ? BitConverter.ToUInt16(buffer, offset) : BitConverter.ToInt32(buffer, offset);
         return true;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fstat(int fd, [Out] byte[] buffer);
 }
 
 /// <summary>A file over the limit of its kind: there and readable, but not what the game wrote.</summary>

@@ -40,20 +40,14 @@ public static class SystemPath
     {
         try
         {
-            var p = realpath(path, IntPtr.Zero);
+            var p = Libc.realpath(path, IntPtr.Zero);
             if (p == IntPtr.Zero) return null;
             try { return Marshal.PtrToStringUTF8(p); }
-            finally { free(p); }
+            finally { Libc.free(p); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
-
-    [DllImport("libc")]
-    private static extern void free(IntPtr p);
 }

@@ -9,6 +9,19 @@ public sealed class PrefLockTests : IDisposable
 
     public PrefLockTests() => Directory.CreateDirectory(_dir);
 
+    // A lock let go is free once no process holds its descriptor; a child that another test is
+    // starting holds copies of ours between its fork and its exec, for a moment.
+    private static PrefLock? OnceFree(string path)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (true)
+        {
+            var held = PrefLock.TryAcquire(path);
+            if (held != null || DateTime.UtcNow > until) return held;
+            Thread.Sleep(10);
+        }
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }
@@ -27,7 +40,7 @@ public sealed class PrefLockTests : IDisposable
             using var other = PrefLock.TryAcquire(Path.Combine(_dir, "other.json"));
             Assert.NotNull(other);
         }
-        using var again = PrefLock.TryAcquire(prefs);
+        using var again = OnceFree(prefs);
         Assert.NotNull(again);
         Assert.False(File.Exists(prefs), "taking the lock must not make the preferences file");
     }
@@ -93,7 +106,7 @@ public sealed class PrefLockTests : IDisposable
             Assert.NotNull(first);
             Assert.Null(PrefLock.TryAcquire(alias));
         }
-        using (var first = PrefLock.TryAcquire(alias))
+        using (var first = OnceFree(alias))
         {
             Assert.NotNull(first);
             Assert.Null(PrefLock.TryAcquire(real));
