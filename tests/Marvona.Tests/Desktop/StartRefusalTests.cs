@@ -103,6 +103,8 @@ public sealed class StartRefusalTests : IDisposable
         {
             if (Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv")) return;
             asUser = ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"];
+            // A checkout in a folder of root's own (mode 0700) is out of that user's reach.
+            if (!CanRead(asUser, typeof(Marvona.Desktop.Program).Assembly.Location)) return;
             // The player's own folder; the lock file in it is root's, mode 0644.
             File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
         }
@@ -118,6 +120,15 @@ public sealed class StartRefusalTests : IDisposable
         Assert.True(code == Marvona.Desktop.Program.AlreadyRunningExit, $"{lockFile}: exit {code}: {stderr}");
         Assert.StartsWith("marvona: another copy of the game is already running on " + Prefs, Assert.Single(Lines(stderr)));
         Assert.Equal(seeded, File.ReadAllText(Prefs));
+    }
+
+    private static bool CanRead(string[] asUser, string path)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(asUser[0]) { UseShellExecute = false };
+        foreach (var a in asUser.Skip(1).Append("/usr/bin/test").Append("-r").Append(path)) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     [Fact]
