@@ -7,7 +7,7 @@ internal sealed class AlreadyRunningException(string prefsPath)
     public string PrefsPath { get; } = prefsPath;
 
     /// <summary>What the second copy's window says.</summary>
-    public const string PersianMessage = "مروونا همین حالا باز است.\nهمان پنجره را ادامه بده.";
+    public const string PersianMessage = "مروونا همین حالا در پنجرهٔ دیگری باز است.\nبازی را در همان پنجره ادامه بده.";
 }
 
 /// <summary>No lock can be taken on the preferences file (the lock file can be neither opened nor

@@ -105,7 +105,7 @@ public sealed class RewardedSceneTests
         g.Seconds(1);
         string next = AdTestContent.OverlayText(g);
         Assert.NotEqual(first, next);
-        Assert.Matches("^[۰-۹]+ ثانیه تا جایزه$", next);
+        Assert.Matches("^[۰-۹]+ ثانیهٔ دیگر جایزه‌ات می‌رسد$", next);
     }
 
     [Fact]

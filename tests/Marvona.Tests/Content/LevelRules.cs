@@ -9,6 +9,12 @@ public static class LevelRules
 {
     public const int MaxPresses = 10;
 
+    // A frame a reader notices when it comes back: how many riddles may share one.
+    public const int MaxSameFrame = 4;
+
+    // Letters rare enough that a board padded with them points at the answer's own letters.
+    private const string RareLetters = "ضظذطژصعث";
+
     // Tiles a player can take for each other on one board.
     private static readonly (char A, char B)[] LookAlikes =
     {
@@ -24,6 +30,8 @@ public static class LevelRules
         var catalog = ContentCatalog.Load(contentDir, levelsDir);
         var answers = new Dictionary<string, string>(StringComparer.Ordinal);
         LevelInfo? previous = null;
+        var openings = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var endings = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         foreach (var level in catalog.Levels)
         {
             if (level.Kind != "plain" && previous is { Kind: not "plain" })
@@ -37,6 +45,12 @@ public static class LevelRules
             var script = Path.Combine(contentDir, "solutions", level.Name + ".script");
             if (!File.Exists(script) || !File.ReadAllLines(script).Any(l => l.Trim().Length > 0 && !l.TrimStart().StartsWith('#')))
                 faults.Add($"{where}: no solution script at content/solutions/{level.Name}.script");
+
+            if (map.Get("riddle") is YScalar { Value: var riddle } && Words(riddle) is { Length: >= 5 } words)
+            {
+                Add(openings, string.Join(' ', words[..3]), where);
+                Add(endings, string.Join(' ', words[^2..]), where);
+            }
 
             foreach (var answer in Answers(map))
             {
@@ -53,6 +67,10 @@ public static class LevelRules
                 string answer = ((YScalar)map.Get(field)!).Value;
                 if (Spell(answer, letters) is { } problem) faults.Add($"{where}: {field} «{answer}» {problem}");
             }
+            var fillers = Fillers(((YScalar)map.Get("answer")!).Value, letters);
+            var rare = fillers.Where(t => t.Length == 1 && RareLetters.Contains(t[0])).ToList();
+            if (fillers.Count > 0 && rare.Count * 3 > fillers.Count)
+                faults.Add($"{where}: {rare.Count} of the {fillers.Count} tiles the answer does not use are rare letters ({string.Concat(rare)}): the answer's letters stand out; keep it to a third");
             var board = string.Concat(letters);
             foreach (var (a, b) in LookAlikes)
                 if (board.Contains(a) && board.Contains(b))
@@ -61,7 +79,35 @@ public static class LevelRules
                 if (board.Contains(c) || Answers(map).Any(x => x.Contains(c)))
                     faults.Add($"{where}: «{c}» is the Arabic letter; Persian uses «{(c == 'ك' ? 'ک' : 'ی')}»");
         }
+        foreach (var (what, seen) in new[] { ("opening", openings), ("ending", endings) })
+            foreach (var (frame, files) in seen)
+                if (files.Count > MaxSameFrame)
+                    faults.Add($"the {what} «{frame}» is on {files.Count} riddles, more than {MaxSameFrame}: {string.Join(", ", files)}");
         return faults;
+    }
+
+    private static void Add(Dictionary<string, List<string>> seen, string frame, string where)
+    {
+        if (!seen.TryGetValue(frame, out var files)) seen[frame] = files = new List<string>();
+        files.Add(where);
+    }
+
+    // A riddle's words as a reader compares frames: quotes and trailing stops dropped, the question
+    // mark kept on its word, so that «…من چیستم؟» and «…من چیستم ؟» are one ending.
+    private static string[] Words(string riddle) =>
+        riddle.Replace("«", " ").Replace("»", " ").Replace("?", "؟").Replace(" ؟", "؟")
+            .Split((char[])[' ', '\n', '\u00A0'], StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => w.TrimEnd('،', '؛', ':', '.', '!', '…'))
+            .Where(w => w.Length > 0)
+            .ToArray();
+
+    // The tiles left when the answer has taken its own.
+    private static List<string> Fillers(string answer, IReadOnlyList<string> tiles)
+    {
+        var left = tiles.ToList();
+        foreach (char c in answer)
+            if (left.IndexOf(c.ToString()) is var i and >= 0) left.RemoveAt(i);
+        return left;
     }
 
     /// <summary>Null when the tiles spell the answer within the presses allowed, each tile once.</summary>

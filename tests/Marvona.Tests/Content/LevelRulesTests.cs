@@ -13,12 +13,25 @@ public class LevelRulesTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static string Plain(string answer, string letters, string answer2 = "") =>
-        $"kind: plain\nriddle: \"چیست؟\"\nanswer: \"{answer}\"\nanswer2: \"{(answer2 == "" ? answer : answer2)}\"\n" +
+    private static string Plain(string answer, string letters, string answer2 = "", string riddle = "چیست؟") =>
+        $"kind: plain\nriddle: \"{riddle}\"\nanswer: \"{answer}\"\nanswer2: \"{(answer2 == "" ? answer : answer2)}\"\n" +
         $"letters: [{string.Join(", ", letters.Select(c => $"\"{c}\""))}]\ncostsEnergy: false\nguide: CHIS\nhint: \"نه\"\nsolution: \"جواب\"\n";
 
     private const string Board = "شانهبدتکگمیسرول"; // fifteen tiles that spell «شانه»
     private const string Script = "tap ./Apply\n";
+
+    // Five levels with their own answers whose riddles are given: the frame rules count across levels.
+    private static Dictionary<string, string> FiveRiddles(Func<int, string> riddle)
+    {
+        var files = new Dictionary<string, string>();
+        string[] answers = { "شانه", "شاد", "دست", "سرد", "موش" };
+        for (int i = 0; i < answers.Length; i++)
+        {
+            files[$"levels/l{i}.yaml"] = Plain(answers[i], Board, riddle: riddle(i));
+            files[$"solutions/l{i}.script"] = Script;
+        }
+        return files;
+    }
 
     public static TheoryData<string, Dictionary<string, string>, string> Broken => new()
     {
@@ -72,6 +85,21 @@ public class LevelRulesTests
                 ["levels/d.yaml"] = "kind: spot\n", ["solutions/d.script"] = Script,
             },
             "content/levels/d.yaml: a puzzle level right after the puzzle level content/levels/c.yaml"
+        },
+        {
+            "a board padded with rare letters",
+            new() { ["levels/a.yaml"] = Plain("شانه", "شانهضظذطژصعثمنب"), ["solutions/a.script"] = Script },
+            "content/levels/a.yaml: 8 of the 11 tiles the answer does not use are rare letters (ضظذطژصعث)"
+        },
+        {
+            "one opening on five riddles",
+            FiveRiddles(i => $"آن چیست که {new[] { "می‌دود", "می‌خندد", "می‌پرد", "می‌خوابد", "می‌خورد" }[i]} و هیچ‌جا نمی‌رود؟"),
+            "the opening «آن چیست که» is on 5 riddles, more than 4: content/levels/l0.yaml"
+        },
+        {
+            "one ending on five riddles, a question mark set apart on one of them",
+            FiveRiddles(i => $"{new[] { "سبزم", "سرخم", "زردم", "آبی‌ام", "سفیدم" }[i]} و در باغ می‌مانم. من چیستم{(i == 4 ? " ؟" : "؟")}"),
+            "the ending «من چیستم؟» is on 5 riddles, more than 4"
         },
         {
             "a level without its solution script",

@@ -204,11 +204,11 @@ public sealed class AdNetworkTests
         g.Frames(1);
         Assert.Equal([$"{before + 1}: opened {ad.ResponseId} {ad.ZoneId}"], ev.Lines);
         g.Frames(1);
-        Assert.Equal("۸ ثانیه تا جایزه", AdTestContent.OverlayText(g));
+        Assert.Equal("۸ ثانیهٔ دیگر جایزه‌ات می‌رسد", AdTestContent.OverlayText(g));
         Assert.True(AdTestContent.CloseUsable(g));
 
         g.Seconds(Ads(g).VideoSeconds - 0.5);
-        Assert.Equal("۱ ثانیه تا جایزه", AdTestContent.OverlayText(g));
+        Assert.Equal("۱ ثانیهٔ دیگر جایزه‌ات می‌رسد", AdTestContent.OverlayText(g));
         Assert.Single(ev.Lines);
         // The reward comes on the frame the video reaches its end: half a second later, give or take a frame.
         int frames = 0;
@@ -256,7 +256,7 @@ public sealed class AdNetworkTests
         Assert.Equal(AdNetwork.InterstitialScene, g.Game.Overlay?.Name);
         g.Frames(2);
         Assert.False(AdTestContent.CloseUsable(g));
-        Assert.Equal("۳ ثانیه تا امکان بستن", AdTestContent.OverlayText(g));
+        Assert.Equal("۳ ثانیهٔ دیگر می‌توانی تبلیغ را ببندی", AdTestContent.OverlayText(g));
 
         // Neither the control nor a direct close works before the wait.
         AdTestContent.TapOverlay(g, "Ad/Close");
