@@ -76,6 +76,7 @@ try
         .Concat(PicturesStagedAndTaps.All(emoji))
         .Concat(PicturesHolds.All(emoji))
         .Concat(PicturesPairs.All(emoji))
+        .Concat(PicturesLetterStages.All(emoji))
         .ToArray();
     var names = new HashSet<string>();
     foreach (var p in pictures)
