@@ -5,9 +5,9 @@ namespace Marvona.Platform;
 public sealed class AdPlayer : Component
 {
     public const string Text_ToReward = "{0} ثانیهٔ دیگر جایزه‌ات می‌رسد";
-    public const string Text_Rewarded = "جایزه‌ات رسید! حالا می‌توانی تبلیغ را ببندی.";
-    public const string Text_ToClose = "{0} ثانیهٔ دیگر می‌توانی تبلیغ را ببندی";
-    public const string Text_CanClose = "حالا می‌توانی تبلیغ را ببندی.";
+    public const string Text_Rewarded = "جایزه‌ات رسید! حالا می‌توانی ببندی";
+    public const string Text_ToClose = "{0} ثانیهٔ دیگر می‌توانی ببندی";
+    public const string Text_CanClose = "حالا می‌توانی ببندی.";
 
     // The countdowns carry a number: the fit check measures them as run-time texts.
     [Writes(Text_Rewarded, Text_CanClose)] public RtlLabelRef Countdown = null!;

@@ -256,7 +256,7 @@ public sealed class AdNetworkTests
         Assert.Equal(AdNetwork.InterstitialScene, g.Game.Overlay?.Name);
         g.Frames(2);
         Assert.False(AdTestContent.CloseUsable(g));
-        Assert.Equal("۳ ثانیهٔ دیگر می‌توانی تبلیغ را ببندی", AdTestContent.OverlayText(g));
+        Assert.Equal("۳ ثانیهٔ دیگر می‌توانی ببندی", AdTestContent.OverlayText(g));
 
         // Neither the control nor a direct close works before the wait.
         AdTestContent.TapOverlay(g, "Ad/Close");
