@@ -223,12 +223,47 @@ public sealed class PointerInput
     {
         var field = Focused;
         if (field == null) return null;
-        var scene = _game.Overlay ?? _game.Scene;
-        if (field.Object.TakesPart && field.Interactable && scene != null && HitTest(scene, field.Object.ScreenCenter) == field.Object)
-            return field;
+        if (Reaches(field)) return field;
         field.Focused = false;
         Focused = null;
         return null;
+    }
+
+    private bool Reaches(InputRef field)
+    {
+        var scene = _game.Overlay ?? _game.Scene;
+        return field.Object.TakesPart && field.Interactable && scene != null && HitTest(scene, field.Object.ScreenCenter) == field.Object;
+    }
+
+    /// <summary>Keys drawn on the screen type into their own field by the keyboard's rule: nothing
+    /// while a tap at its centre could not reach it (covered, locked, hidden). A key that reaches
+    /// it gives it the focus, so the keyboard goes on where the keys left off.</summary>
+    public void Type(InputRef field, string text)
+    {
+        if (!Takes(field)) return;
+        foreach (var ch in text) field.Type(ch);
+    }
+
+    public void Backspace(InputRef field)
+    {
+        if (Takes(field)) field.Backspace();
+    }
+
+    public void Submit(InputRef field)
+    {
+        if (Takes(field)) field.OnSubmit.Invoke();
+    }
+
+    private bool Takes(InputRef field)
+    {
+        if (!Reaches(field)) return false;
+        if (Focused != field)
+        {
+            if (Focused != null) Focused.Focused = false;
+            field.Focused = true;
+            Focused = field;
+        }
+        return true;
     }
 
     /// <summary>A scene change ends every press and the keyboard focus. With <paramref name="release"/>
