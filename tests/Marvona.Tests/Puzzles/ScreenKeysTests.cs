@@ -1,3 +1,4 @@
+using Marvona.Puzzles;
 using Marvona.Tests.Support;
 
 namespace Marvona.Tests.Puzzles;
@@ -68,6 +69,13 @@ public class ScreenKeysTests
         Assert.Equal(text, field.Text);
         Assert.Equal(submits, g.Get<SubmitProbe>().Count);
         if (how != "in reach") Assert.False(field.Focused);
+        // A locked box's keys look locked too; and were one still pressed, the box takes nothing.
+        Assert.Equal(how != "box locked", g.Obj("Stage/Keys/Re").Button!.Interactable);
+        var keys = g.Get<SafheKelid>();
+        keys.Type("ن");
+        keys.Submit();
+        Assert.Equal(how == "in reach" ? "قرن" : text, field.Text);
+        Assert.Equal(submits * 2, g.Get<SubmitProbe>().Count);
     }
 
     private static void Press(TestGame g, string path)
