@@ -1,10 +1,10 @@
 namespace Marvona.Tests.Driver;
 
-/// <summary>The shipped wheels and counters held down through the driver: a held arrow runs to its
-/// wheel's end and stops there (the end's arrow switched off), and a counter with limits stops at
-/// them, because every repeated step is the same click a tap gives.</summary>
+/// <summary>The shipped repeating keys held down through the driver: a held arrow runs to its
+/// wheel's end and stops there (the end's arrow switched off), a counter with limits stops at
+/// them, because every repeated step is the same click a tap gives; an erase key goes on erasing.</summary>
 [Collection(Marvona.Tests.Ads.AdStatics.Name)]
-public class HeldStepperScriptTests
+public class HeldKeyScriptTests
 {
     // Each row: a level, the arrow held forwards and its wheel's letter and field, the arrow back.
     [Theory]
@@ -41,6 +41,23 @@ public class HeldStepperScriptTests
             hold ./Stage/S/Down 5
             frames 1
             expect text ./Stage/S/Value/Text 0
+
+            """);
+    }
+
+    [Fact]
+    public void A_held_erase_key_empties_the_box_and_a_tap_erases_one_letter()
+    {
+        using var s = new Scripts { Level = WrongTry.Level("lying-button").Index };
+        s.Pass("""
+            tap ./Stage/Keys/Ghaf
+            tap ./Stage/Keys/Re
+            tap ./Stage/Keys/Mim
+            tap ./Stage/Keys/Ze
+            tap ./Stage/Keys/Erase
+            expect text ./Stage/Field قرم
+            hold ./Stage/Keys/Erase 1
+            expect text ./Stage/Field 
 
             """);
     }
