@@ -1,7 +1,8 @@
 namespace Marvona.Platform;
 
 /// <summary>A control with an interactable flag and an on/off flag. It clicks when a press that
-/// began on it is released over it, and only while it is interactable and on.</summary>
+/// began on it is released over it (a repeating one when pressed, and while held), and only while
+/// it is interactable and on.</summary>
 public sealed class ButtonRef
 {
     internal ButtonRef(SceneObject owner) => Object = owner;
@@ -10,6 +11,10 @@ public sealed class ButtonRef
     public bool Interactable { get; set; } = true;
     public bool Enabled { get; set; } = true;
     public ActionList OnClick { get; internal set; } = ActionList.Empty;
+    /// <summary>A stepper's key: it clicks as soon as it is pressed, then again and again while
+    /// held, faster and faster (the pace is <see cref="PointerInput"/>'s); its release adds no
+    /// click, so a tap is still one step.</summary>
+    public bool Repeats { get; internal set; }
     /// <summary>Invoked every frame while it is pressed.</summary>
     public ActionList OnHold { get; internal set; } = ActionList.Empty;
 

@@ -106,6 +106,7 @@ public sealed class Game
             // before this frame's presses, so a press on it is not lost.
             StartShown(scene);
             Pointer.Process(overlay ?? scene);
+            Pointer.Repeat(overlay ?? scene, dt);
             Hold(overlay ?? scene);
             // What appeared since the last step starts before its first contact, so a body lying in a
             // box when its level appears enters it rather than turning up later with only an exit.

@@ -19,7 +19,22 @@ public sealed class PointerInput
         public Vec2 Position;
         public Vec2 GrabOffset;
         public bool Dragging;
+        // A held repeating button: scene seconds since the press (the press frame does not count),
+        // clicks it gave, and whether its repeat ended (covered, switched off, slid off).
+        public float Held = -1;
+        public int Clicks;
+        public bool RepeatEnded;
+        public float NextRepeat = RepeatDelay;
+        public float Pause = RepeatFirstPause;
     }
+
+    /// <summary>A repeating button clicks when pressed, waits this long before its second click…</summary>
+    public const float RepeatDelay = 0.4f;
+    /// <summary>… then clicks after this pause, each next pause shorter by <see cref="RepeatSpeedUp"/>
+    /// times, down to <see cref="RepeatFastest"/>.</summary>
+    public const float RepeatFirstPause = 0.12f;
+    public const float RepeatSpeedUp = 0.85f;
+    public const float RepeatFastest = 0.05f;
 
     /// <summary>The input field that has the keyboard, if any.</summary>
     public InputRef? Focused { get; private set; }
@@ -94,6 +109,12 @@ public sealed class PointerInput
         }
         foreach (var c in target.Components)
             if (c.Started) Hook(c, "OnPress", () => c.OnPress(finger));
+        // A stepper's key steps at once and then again while held; its release adds nothing.
+        if (target.Button is { Repeats: true, Pressed: true } r && r.Usable && target.TakesPart)
+        {
+            state.Clicks = 1;
+            r.OnClick.Invoke();
+        }
     }
 
     private void Drag(int finger, Vec2 at)
@@ -141,9 +162,41 @@ public sealed class PointerInput
         foreach (var c in target.Components)
             if (c.Started) Hook(c, "OnRelease", () => c.OnRelease(finger));
 
+        if (target.Button is { Repeats: true }) return; // it clicked when pressed
         if (target.TakesPart && target.Button != null && wasPressed && target.Button.Usable && HitTest(scene, at) == target)
             target.Button.OnClick.Invoke();
     }
+
+    /// <summary>Held repeating buttons click again, at most once a frame, so a wheel's own tick can
+    /// switch off the arrow of its end before the next click. A click needs what a tap's release
+    /// needs (usable, taking part, the finger over it with nothing covering it); once that fails,
+    /// the repeat is over until the next press.</summary>
+    internal void Repeat(Scene scene, float dt)
+    {
+        if (_fingers.Count == 0) return;
+        foreach (var state in _fingers.Values)
+        {
+            if (state.Target is not { Button: { Repeats: true } button } target || state.RepeatEnded) continue;
+            if (state.Held < 0) { state.Held = 0; continue; } // pressed in this frame
+            if (!button.Pressed || !button.Usable || !target.TakesPart || HitTest(scene, state.Position) != target)
+            {
+                state.RepeatEnded = true;
+                continue;
+            }
+            state.Held += dt;
+            // A small slack: sixty frames of 1/60 s add up to a hair less than one second.
+            if (state.Held + 1e-4f < state.NextRepeat) continue;
+            state.Clicks++;
+            state.NextRepeat += state.Pause;
+            state.Pause = Math.Max(RepeatFastest, state.Pause * RepeatSpeedUp);
+            _repeating.Add(button);
+        }
+        // After the walk: a click may open an overlay, which ends every press.
+        foreach (var b in _repeating) b.OnClick.Invoke();
+        _repeating.Clear();
+    }
+
+    private readonly List<ButtonRef> _repeating = new();
 
     private void Hook(Component c, string name, Action run)
     {
@@ -170,12 +223,47 @@ public sealed class PointerInput
     {
         var field = Focused;
         if (field == null) return null;
-        var scene = _game.Overlay ?? _game.Scene;
-        if (field.Object.TakesPart && field.Interactable && scene != null && HitTest(scene, field.Object.ScreenCenter) == field.Object)
-            return field;
+        if (Reaches(field)) return field;
         field.Focused = false;
         Focused = null;
         return null;
+    }
+
+    private bool Reaches(InputRef field)
+    {
+        var scene = _game.Overlay ?? _game.Scene;
+        return field.Object.TakesPart && field.Interactable && scene != null && HitTest(scene, field.Object.ScreenCenter) == field.Object;
+    }
+
+    /// <summary>Keys drawn on the screen type into their own field by the keyboard's rule: nothing
+    /// while a tap at its centre could not reach it (covered, locked, hidden). A key that reaches
+    /// it gives it the focus, so the keyboard goes on where the keys left off.</summary>
+    public void Type(InputRef field, string text)
+    {
+        if (!Takes(field)) return;
+        foreach (var ch in text) field.Type(ch);
+    }
+
+    public void Backspace(InputRef field)
+    {
+        if (Takes(field)) field.Backspace();
+    }
+
+    public void Submit(InputRef field)
+    {
+        if (Takes(field)) field.OnSubmit.Invoke();
+    }
+
+    private bool Takes(InputRef field)
+    {
+        if (!Reaches(field)) return false;
+        if (Focused != field)
+        {
+            if (Focused != null) Focused.Focused = false;
+            field.Focused = true;
+            Focused = field;
+        }
+        return true;
     }
 
     /// <summary>A scene change ends every press and the keyboard focus. With <paramref name="release"/>

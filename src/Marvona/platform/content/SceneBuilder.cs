@@ -128,9 +128,10 @@ internal sealed partial class SceneBuilder
         if (d.Button is { } bt)
         {
             var b = new ButtonRef(o);
-            Keys(bt, path, "button", "onClick", "onHold", "interactable", "enabled");
+            Keys(bt, path, "button", "onClick", "onHold", "interactable", "enabled", "repeats");
             if (bt.Get("interactable") is { } i) b.Interactable = _p.Bool(i, path, "button.interactable");
             if (bt.Get("enabled") is { } e) b.Enabled = _p.Bool(e, path, "button.enabled");
+            if (bt.Get("repeats") is { } r) b.Repeats = _p.Bool(r, path, "button.repeats");
             o.Button = b;
         }
         if (d.Input is { } ip)
