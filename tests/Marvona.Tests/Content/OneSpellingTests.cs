@@ -51,10 +51,15 @@ public partial class OneSpellingTests
         return faults;
     }
 
+    // Answers and tiles are spelled on tiles, which carry no half-space: «چشمها» there is no spelling.
+    [GeneratedRegex("^\\s*(answer2?|letters|Answer\\w*):")]
+    private static partial Regex TileSpelled();
+
     private static IEnumerable<(string, string)> ShippedTexts() =>
         Directory.EnumerateFiles(TestGame.RepoContent, "*.yaml", SearchOption.AllDirectories)
             .Order(StringComparer.Ordinal)
-            .Select(f => (Path.GetRelativePath(TestGame.RepoContent, f), File.ReadAllText(f)));
+            .Select(f => (Path.GetRelativePath(TestGame.RepoContent, f),
+                string.Join('\n', File.ReadLines(f).Where(l => !TileSpelled().IsMatch(l)))));
 
     [Fact]
     public void The_shipped_content_writes_each_compound_one_way()
