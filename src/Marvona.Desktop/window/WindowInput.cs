@@ -42,6 +42,16 @@ internal sealed class WindowInput
     public void Backspace() => _game.Pointer.Backspace();
     public void Enter() => _game.Pointer.Submit();
 
+    /// <summary>What F11 does: the window's full-screen switch, where the window gives one.</summary>
+    public Action? FullScreenKey { get; set; }
+
+    /// <summary>A key by its driver name: the window's own keys here, the game's in the engine.</summary>
+    public void Key(string name)
+    {
+        if (name == "f11") FullScreenKey?.Invoke();
+        else _game.Pointer.Key(name);
+    }
+
     private Vec2 Design(Vector2 p) => Box.ToDesign(new Vec2(p.X, p.Y));
 
     /// <summary>Where the second finger (the right button) is held, in window pixels, or null.</summary>
@@ -118,7 +128,11 @@ internal sealed class WindowInput
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Type(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Backspace();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) Enter();
+        // Alt+Enter is the window's (full screen), not the game's.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) Enter();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Key("escape");
+        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) Key("delete");
 
         // Letters belong to a focused field, not to the tilt.
         bool letters = _game.Pointer.Focused == null;
@@ -151,4 +165,5 @@ internal sealed class WindowScriptInput(WindowInput input) : InputSink
     public override void Type(string text) => input.Type(text);
     public override void Backspace() => input.Backspace();
     public override void Enter() => input.Enter();
+    public override void Key(string name) => input.Key(name);
 }
