@@ -46,7 +46,8 @@ public class KeyboardPanelTableTests
     public void No_key_reaches_the_level_under_a_full_screen_panel(string name, string panel, string keySet)
     {
         var l = Levels.Single(x => x.Name == name);
-        var level = WrongTry.Level(name);
+        using var s = new Scripts { Level = 0 };
+        s.LevelsDir = OnlyLevel(s, name);
         int candles = panel == "out-of-energy" ? 1 : 3, coins = panel == "no-coins" ? 0 : 30;
         bool won = panel is "correct" or "win", lost = panel is "wrong" or "out-of-energy";
         string setup = panel switch
@@ -60,22 +61,32 @@ public class KeyboardPanelTableTests
             _ => Fill(l, l.Right) + "tap Top/Help\nexpect shown Panels/Guide" + GuideOf(name) + "\n",
         };
         string box = lost ? "" : l.RightBox;
-        string unchanged = $"frames 2\nexpect pref NL {level.Index + (won ? 1 : 0)}\nexpect pref Coin {coins + (won ? 2 : 0)}\n"
+        string unchanged = $"frames 2\nexpect pref NL {(won ? 1 : 0)}\nexpect pref Coin {coins + (won ? 2 : 0)}\n"
             + $"expect pref NumberEnergy {candles - (lost ? 1 : 0)}\n";
         string sameLevel = unchanged + $"expect text {l.Field} {box}\n"
             + (l.Registers ? $"expect value SabteNam.NL_Sabt {(won ? 1 : 0)}\n" : "");
         string keys = keySet switch
         {
             "typing" => $"keys {l.Right}\n{sameLevel}keys {l.Latin}\n{sameLevel}key backspace\n{sameLevel}key delete\n{sameLevel}",
-            // Enter on the win panel is its Next: the next level opens, the level number as it was.
-            "enter" when panel == "win" => "key enter\nwait 1.3\n" + unchanged + "expect hidden Panels/Win\n",
+            // Enter on the win panel is its Next: the next level (here the end screen) opens, the
+            // level number as it was.
+            "enter" when panel == "win" => "key enter\nwait 1.3\n" + unchanged + "expect hidden Panels/Win\nexpect shown NoLevel\n",
             "enter" => "key enter\n" + sameLevel,
             _ => "key escape\n" + sameLevel,
         };
 
-        using var s = new Scripts { Level = level.Index };
         s.WritePrefs($"{{\"FirstNumber\": 1, \"NumberEnergy\": {candles}, \"Coin\": {coins}}}");
         s.Pass(setup + keys);
+    }
+
+    // The level alone, as the first and only one: the game starts in a fraction of the time.
+    private static string OnlyLevel(Scripts s, string name)
+    {
+        var dir = Path.Combine(s.Dir, "levels");
+        Directory.CreateDirectory(dir);
+        File.Copy(Path.Combine(Support.TestGame.RepoContent, "levels", name + ".yaml"), Path.Combine(dir, name + ".yaml"));
+        File.WriteAllText(Path.Combine(dir, "order.yaml"), "- " + name + "\n");
+        return dir;
     }
 
     private static string GuideOf(string name) =>
