@@ -19,6 +19,7 @@ internal sealed class WindowInput
     private readonly int[] _seenId = new int[MaxTouch];
     private float _tilt;
     private int _tiltKeys;
+    private bool _typesA, _typesD;
     private const int MaxTouch = 10;
 
     /// <summary>The strongest tilt the keys give, in g: one level needs more than 70 × the frame
@@ -125,6 +126,9 @@ internal sealed class WindowInput
 
     private void PollKeys(float dt)
     {
+        // Asked as the key goes down, before its letter is typed and its tile used up.
+        if (Raylib.IsKeyPressed(KeyboardKey.A)) _typesA = TypesLetter('a');
+        if (Raylib.IsKeyPressed(KeyboardKey.D)) _typesD = TypesLetter('d');
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Type(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Backspace();
@@ -134,11 +138,10 @@ internal sealed class WindowInput
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Key("escape");
         if (Raylib.IsKeyPressed(KeyboardKey.Delete)) Key("delete");
 
-        // Letters belong to a focused field, not to the tilt.
-        bool letters = _game.Pointer.Focused == null;
+        // Letters belong to a focused field or to the tiles that show them, not to the tilt.
         int keys = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || letters && Raylib.IsKeyDown(KeyboardKey.A)) keys -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || letters && Raylib.IsKeyDown(KeyboardKey.D)) keys += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A) && !_typesA) keys -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D) && !_typesD) keys += 1;
         _tiltKeys = keys;
         float tilt = NextTilt(_tilt, keys, dt);
         if (tilt != _tilt)
@@ -147,6 +150,9 @@ internal sealed class WindowInput
             _game.Acceleration = new Vec2(tilt, _game.Acceleration.Y);
         }
     }
+
+    private bool TypesLetter(char latin) =>
+        _game.Pointer.Focused != null || _game.Pointer.Takes(PersianLayout.FromLatin(latin).ToString());
 }
 
 /// <summary>A script's fingers in the real window: design points become window pixels and then go

@@ -197,6 +197,17 @@ public sealed class PointerInput
         }
     }
 
+    /// <summary>Whether a control on screen would take the key now (a field takes every character).</summary>
+    public bool Takes(string key)
+    {
+        var scene = _game.Overlay ?? _game.Scene;
+        if (scene == null) return false;
+        if (key.Length == 1 && Focused is { } field && field.Interactable && TapReaches(scene, field.Object)) return true;
+        foreach (var o in scene.ShownDrawOrder)
+            if (o.Button is { Keys.Count: > 0 } b && b.Keys.Contains(key) && b.Usable && TapReaches(scene, o)) return true;
+        return false;
+    }
+
     /// <summary>Presses the first control on screen that answers to the key, through its own click,
     /// as a tap would: only one a tap at its centre would reach, so never one under a panel.</summary>
     private bool PressKey(string key)
