@@ -110,4 +110,30 @@ public class KeyboardBoardTests
         s.Pass("press ./Letters/K3 1\nkey enter\nexpect shown Panels/Wrong\nwait until shown Panels/OutOfEnergy 4\nwait 0.2\n"
             + "release 1\nframes 2\nexpect shown ./Letters/K3\nexpect value BtnController.CheckAnswer \"\"\nexpect value BtnController.Value_Nessaary 0\n");
     }
+
+    // Each row: a puzzle whose keys are letters or digits, what comes before the letters (not a
+    // key), and the keys that answer it.
+    [Theory]
+    [InlineData("boot-letters", "", "چکمه")]
+    [InlineData("buzzing-box", "tap ./Stage/Box\nhold ./Stage/Box 2", "وزوز")]
+    [InlineData("chicken-or-egg", "", "تخم")]
+    [InlineData("exit-letters", "", "خروج")]
+    [InlineData("island-trip", "", "مج")]
+    [InlineData("knot-letters", "", "'vi")]
+    [InlineData("lamp-cheek", "", "لپ")]
+    [InlineData("nightingale-letter", "", "ل")]
+    [InlineData("no-letter", "", "ن")]
+    [InlineData("reason-letters", "", "دلیل")]
+    [InlineData("third-time", "", "فضب")]
+    [InlineData("triangle-corner", "", "ت")]
+    // The zero shows only after a first digit, and the two threes are pressed in turn.
+    [InlineData("full-moon-night", "", "14")]
+    [InlineData("half-past-eleven", "", "۲۳۳۰")]
+    public void A_puzzle_of_letter_or_digit_keys_is_won_from_the_keyboard(string name, string before, string keys)
+    {
+        var level = WrongTry.Level(name);
+        using var s = new Scripts { Level = level.Index };
+        s.WritePrefs(Returning);
+        s.Pass($"{before}\nkeys {keys}\nkey enter\nexpect shown Panels/Correct\nexpect pref NL {level.Index + 1}\n");
+    }
 }
