@@ -18,7 +18,9 @@ public class KeyboardReachScriptTests
         using var s = new Scripts { Level = level.Index };
         s.Pass($"type ./Stage/Field {typed}\nkey enter\nframes 2\n"
             + $"expect pref NL {level.Index + levelsWon}\nexpect pref NumberEnergy {candles}\n"
-            + "repeat 3 key enter\nwait 5.5\nrepeat 3 key enter\nframes 2\n"
+            // Again while the panel is still up: the wrong answer's for 3.1 s, the win panel's after 5.
+            // Once the wrong answer's panel is gone, Enter is the level's check control, as a tap.
+            + $"repeat 3 key enter\nwait {(levelsWon == 1 ? "5.5" : "2.5")}\nrepeat 3 key enter\nframes 2\n"
             + $"expect pref NL {level.Index + levelsWon}\nexpect pref NumberEnergy {candles}\n");
     }
 }
