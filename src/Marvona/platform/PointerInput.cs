@@ -161,9 +161,9 @@ public sealed class PointerInput
     {
         foreach (var typed in text)
         {
-            char ch = PersianLayout.FromLatin(typed);
+            char ch = PersianLayout.FromLatin(typed), letter = PersianLayout.Letter(ch);
             if (Reachable() is { } field) field.Type(ch);
-            else if (!PressKey(typed.ToString())) PressKey(PersianLayout.Letter(ch).ToString());
+            else if (!PressKey(typed.ToString()) && letter != typed) PressKey(letter.ToString());
         }
     }
 
@@ -197,31 +197,32 @@ public sealed class PointerInput
         }
     }
 
-    /// <summary>Whether a control on screen would take the key now (a field takes every character).</summary>
+    /// <summary>Whether something on screen would take the key now (a field takes every character).</summary>
     public bool Takes(string key)
     {
         var scene = _game.Overlay ?? _game.Scene;
         if (scene == null) return false;
         if (key.Length == 1 && Focused is { } field && field.Interactable && TapReaches(scene, field.Object)) return true;
-        foreach (var o in scene.ShownDrawOrder)
-            if (o.Button is { Keys.Count: > 0 } b && b.Keys.Contains(key) && b.Usable && TapReaches(scene, o)) return true;
-        return false;
+        return ControlFor(scene, key) != null;
     }
 
     /// <summary>Presses the first control on screen that answers to the key, through its own click,
-    /// as a tap would: only one a tap at its centre would reach, so never one under a panel.</summary>
+    /// as a tap would.</summary>
     private bool PressKey(string key)
     {
         var scene = _game.Overlay ?? _game.Scene;
-        if (scene == null) return false;
+        if (scene == null || ControlFor(scene, key) is not { } button) return false;
+        button.OnClick.Invoke();
+        return true;
+    }
+
+    /// <summary>The first control in drawing order that answers to the key and that a tap at its
+    /// centre would reach, so never one under a panel.</summary>
+    private ButtonRef? ControlFor(Scene scene, string key)
+    {
         foreach (var o in scene.ShownDrawOrder)
-        {
-            var b = o.Button;
-            if (b == null || b.Keys.Count == 0 || !b.Keys.Contains(key) || !b.Usable || !TapReaches(scene, o)) continue;
-            b.OnClick.Invoke();
-            return true;
-        }
-        return false;
+            if (o.Button is { Keys.Count: > 0 } b && b.Keys.Contains(key) && b.Usable && TapReaches(scene, o)) return b;
+        return null;
     }
 
     /// <summary>A tap at the object's centre would reach it: it takes part and nothing covers it.</summary>
