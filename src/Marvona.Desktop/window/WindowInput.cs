@@ -140,8 +140,9 @@ internal sealed class WindowInput
 
         // Letters belong to a focused field or to the tiles that show them, not to the tilt.
         int keys = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A) && !_typesA) keys -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D) && !_typesD) keys += 1;
+        bool letters = _game.Pointer.Focused == null;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || letters && !_typesA && Raylib.IsKeyDown(KeyboardKey.A)) keys -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || letters && !_typesD && Raylib.IsKeyDown(KeyboardKey.D)) keys += 1;
         _tiltKeys = keys;
         float tilt = NextTilt(_tilt, keys, dt);
         if (tilt != _tilt)
@@ -169,7 +170,5 @@ internal sealed class WindowScriptInput(WindowInput input) : InputSink
     public override void Move(int finger, Vec2 p) => input.Move(finger, Pixel(p));
     public override void Up(int finger, Vec2 p) => input.Up(finger, Pixel(p));
     public override void Type(string text) => input.Type(text);
-    public override void Backspace() => input.Backspace();
-    public override void Enter() => input.Enter();
     public override void Key(string name) => input.Key(name);
 }
