@@ -10,8 +10,8 @@ internal abstract class InputSink
     public abstract void Move(int finger, Vec2 designPoint);
     public abstract void Up(int finger, Vec2 designPoint);
     public abstract void Type(string text);
-    public abstract void Backspace();
-    public abstract void Enter();
+    /// <summary>A key by its name (<see cref="ScriptRunner.KeyNames"/>) or the character it types.</summary>
+    public abstract void Key(string name);
 }
 
 internal sealed class EngineInput(Game game) : InputSink
@@ -20,6 +20,9 @@ internal sealed class EngineInput(Game game) : InputSink
     public override void Move(int finger, Vec2 p) => game.Pointer.Move(finger, p);
     public override void Up(int finger, Vec2 p) => game.Pointer.Up(finger, p);
     public override void Type(string text) => game.Pointer.Type(text);
-    public override void Backspace() => game.Pointer.Backspace();
-    public override void Enter() => game.Pointer.Submit();
+    // No window headless: the window's own keys (f11) change nothing.
+    public override void Key(string name)
+    {
+        if (name != "f11") game.Pointer.Key(name);
+    }
 }

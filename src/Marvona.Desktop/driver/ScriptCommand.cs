@@ -21,7 +21,7 @@ internal sealed record ScriptCommand(int Line, string Word, string[] Args, strin
         return list;
     }
 
-    // "#" starts a comment (after a colour's own "#"), except inside a text that follows "expect text" or "type" (a riddle may hold "#").
+    // "#" starts a comment (after a colour's own "#"), except inside a text that follows "expect text", "type" or "keys" (a riddle may hold "#").
     private static string StripComment(string line)
     {
         var t = line.TrimStart();
@@ -32,7 +32,7 @@ internal sealed record ScriptCommand(int Line, string Word, string[] Args, strin
             int lead = line.Length - t.Length + prefix;
             return line[..lead] + StripComment(line[lead..]);
         }
-        if (t.StartsWith("type ") || t.StartsWith("expect text ") || t.StartsWith("expect opened ") || t.StartsWith("expect log ")) return line;
+        if (t.StartsWith("type ") || t.StartsWith("keys ") || t.StartsWith("expect text ") || t.StartsWith("expect opened ") || t.StartsWith("expect log ")) return line;
         // A colour is written "#RRGGBBAA": a comment can start only after it.
         int from = 0;
         if (t.StartsWith("expect color "))

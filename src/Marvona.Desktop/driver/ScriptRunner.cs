@@ -13,6 +13,9 @@ internal sealed class ScriptRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>The keys "key" knows by name; any one character is a key too.</summary>
+    public static readonly string[] KeyNames = { "enter", "escape", "backspace", "delete", "f11" };
+
     private readonly Game _game;
     private readonly InputSink _input;
     private readonly Action _frame;
@@ -176,15 +179,25 @@ internal sealed class ScriptRunner
                 }
                 return null;
             }
+            case "keys":
+            {
+                // Key by key to whatever the keyboard reaches now: no tap first.
+                string text = c.Rest;
+                if (text.Length == 0) return "\"keys\" needs a text";
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    _input.Key(rune.ToString());
+                    Frames(1);
+                }
+                return null;
+            }
             case "key":
             {
                 Need(c, 1);
-                switch (a[0])
-                {
-                    case "backspace": _input.Backspace(); break;
-                    case "enter": _input.Enter(); break;
-                    default: return $"unknown key \"{a[0]}\" (backspace, enter)";
-                }
+                string key = a[0];
+                if (!KeyNames.Contains(key) && key.EnumerateRunes().Count() != 1)
+                    return $"unknown key \"{key}\" ({string.Join(", ", KeyNames)}, or one character)";
+                _input.Key(key);
                 Frames(1);
                 return null;
             }

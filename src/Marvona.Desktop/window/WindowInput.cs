@@ -19,6 +19,7 @@ internal sealed class WindowInput
     private readonly int[] _seenId = new int[MaxTouch];
     private float _tilt;
     private int _tiltKeys;
+    private bool _typesA, _typesD;
     private const int MaxTouch = 10;
 
     /// <summary>The strongest tilt the keys give, in g: one level needs more than 70 × the frame
@@ -41,6 +42,16 @@ internal sealed class WindowInput
     public void Type(string text) => _game.Pointer.Type(text);
     public void Backspace() => _game.Pointer.Backspace();
     public void Enter() => _game.Pointer.Submit();
+
+    /// <summary>What F11 does: the window's full-screen switch, where the window gives one.</summary>
+    public Action? FullScreenKey { get; set; }
+
+    /// <summary>A key by its driver name: the window's own keys here, the game's in the engine.</summary>
+    public void Key(string name)
+    {
+        if (name == "f11") FullScreenKey?.Invoke();
+        else _game.Pointer.Key(name);
+    }
 
     private Vec2 Design(Vector2 p) => Box.ToDesign(new Vec2(p.X, p.Y));
 
@@ -115,16 +126,23 @@ internal sealed class WindowInput
 
     private void PollKeys(float dt)
     {
+        // Asked as the key goes down, before its letter is typed and its tile used up.
+        if (Raylib.IsKeyPressed(KeyboardKey.A)) _typesA = TypesLetter('a');
+        if (Raylib.IsKeyPressed(KeyboardKey.D)) _typesD = TypesLetter('d');
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Type(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Backspace();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) Enter();
+        // Alt+Enter is the window's (full screen), not the game's.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) Enter();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Key("escape");
+        if (Raylib.IsKeyPressed(KeyboardKey.Delete)) Key("delete");
 
-        // Letters belong to a focused field, not to the tilt.
-        bool letters = _game.Pointer.Focused == null;
+        // Letters belong to a focused field or to the tiles that show them, not to the tilt.
         int keys = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || letters && Raylib.IsKeyDown(KeyboardKey.A)) keys -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || letters && Raylib.IsKeyDown(KeyboardKey.D)) keys += 1;
+        bool letters = _game.Pointer.Focused == null;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || letters && !_typesA && Raylib.IsKeyDown(KeyboardKey.A)) keys -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || letters && !_typesD && Raylib.IsKeyDown(KeyboardKey.D)) keys += 1;
         _tiltKeys = keys;
         float tilt = NextTilt(_tilt, keys, dt);
         if (tilt != _tilt)
@@ -133,6 +151,9 @@ internal sealed class WindowInput
             _game.Acceleration = new Vec2(tilt, _game.Acceleration.Y);
         }
     }
+
+    private bool TypesLetter(char latin) =>
+        _game.Pointer.Focused != null || _game.Pointer.Takes(PersianLayout.FromLatin(latin).ToString());
 }
 
 /// <summary>A script's fingers in the real window: design points become window pixels and then go
@@ -149,6 +170,5 @@ internal sealed class WindowScriptInput(WindowInput input) : InputSink
     public override void Move(int finger, Vec2 p) => input.Move(finger, Pixel(p));
     public override void Up(int finger, Vec2 p) => input.Up(finger, Pixel(p));
     public override void Type(string text) => input.Type(text);
-    public override void Backspace() => input.Backspace();
-    public override void Enter() => input.Enter();
+    public override void Key(string name) => input.Key(name);
 }

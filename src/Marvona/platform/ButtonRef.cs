@@ -17,6 +17,9 @@ public sealed class ButtonRef
     public bool Repeats { get; internal set; }
     /// <summary>Invoked every frame while it is pressed.</summary>
     public ActionList OnHold { get; internal set; } = ActionList.Empty;
+    /// <summary>The keys that press it, as configured with the scene: a named key (enter, escape,
+    /// backspace, delete) or the one character it types. A key reaches it only where a tap would.</summary>
+    public IReadOnlyList<string> Keys { get; internal set; } = Array.Empty<string>();
 
     /// <summary>A finger is down on the button and over it (for the pressed look).</summary>
     public bool Pressed { get; internal set; }

@@ -204,17 +204,82 @@ public sealed class PointerInput
         catch (Exception e) { _game.ReportFault($"{c.GetType().Name}.{name} on {c.Object.Path}", e); }
     }
 
-    /// <summary>Typed text goes to the focused field, character by character.</summary>
+    /// <summary>The keys a control can answer to by name; any other key is the character it types.</summary>
+    public static readonly IReadOnlyList<string> NamedKeys = new[] { "enter", "escape", "backspace", "delete" };
+
+    /// <summary>Typed text, character by character: to the focused field where a key reaches it,
+    /// else to the first control on screen that shows the character (a tile of the board). A Latin
+    /// layout's keys type the Persian letters printed on them.</summary>
     public void Type(string text)
     {
-        if (Reachable() is not { } field) return;
-        foreach (var ch in text) field.Type(ch);
+        foreach (var typed in text)
+        {
+            char ch = PersianLayout.FromLatin(typed), letter = PersianLayout.Letter(ch);
+            if (Reachable() is { } field) field.Type(ch);
+            else if (!PressKey(typed.ToString()) && letter != typed) PressKey(letter.ToString());
+        }
     }
 
-    public void Backspace() => Reachable()?.Backspace();
+    /// <summary>Backspace: a character off the focused field, or the clear control.</summary>
+    public void Backspace()
+    {
+        if (Reachable() is { } field) field.Backspace();
+        else PressKey("backspace");
+    }
 
-    /// <summary>Enter applies, where the scene wired the field to an apply control.</summary>
-    public void Submit() => Reachable()?.OnSubmit.Invoke();
+    /// <summary>Enter applies, where the scene wired the field to an apply control; with no field,
+    /// it presses the control on screen that answers to it (check, next, close).</summary>
+    public void Submit()
+    {
+        if (Reachable() is { } field && field.OnSubmit.Actions.Count > 0) field.OnSubmit.Invoke();
+        else PressKey("enter");
+    }
+
+    /// <summary>A key by its name (enter, escape, backspace, delete) or the one character it types.</summary>
+    public void Key(string name)
+    {
+        switch (name)
+        {
+            case "enter": Submit(); break;
+            case "backspace": Backspace(); break;
+            default:
+                if (!NamedKeys.Contains(name)) { Type(name); break; }
+                Reachable(); // a field no tap could reach loses its focus on any key
+                PressKey(name);
+                break;
+        }
+    }
+
+    /// <summary>Whether something on screen would take the key now (a field takes every character).</summary>
+    public bool Takes(string key)
+    {
+        var scene = _game.Overlay ?? _game.Scene;
+        if (scene == null) return false;
+        if (key.Length == 1 && Focused is { } field && field.Interactable && TapReaches(scene, field.Object)) return true;
+        return ControlFor(scene, key) != null;
+    }
+
+    /// <summary>Presses the first control on screen that answers to the key, through its own click,
+    /// as a tap would.</summary>
+    private bool PressKey(string key)
+    {
+        var scene = _game.Overlay ?? _game.Scene;
+        if (scene == null || ControlFor(scene, key) is not { } button) return false;
+        button.OnClick.Invoke();
+        return true;
+    }
+
+    /// <summary>The first control in drawing order that answers to the key and that a tap at its
+    /// centre would reach, so never one under a panel.</summary>
+    private ButtonRef? ControlFor(Scene scene, string key)
+    {
+        foreach (var o in scene.ShownDrawOrder)
+            if (o.Button is { Keys.Count: > 0 } b && b.Keys.Contains(key) && b.Usable && TapReaches(scene, o)) return b;
+        return null;
+    }
+
+    /// <summary>A tap at the object's centre would reach it: it takes part and nothing covers it.</summary>
+    private bool TapReaches(Scene scene, SceneObject o) => o.TakesPart && HitTest(scene, o.ScreenCenter) == o;
 
     /// <summary>The focused field, when a key may reach it: only where a tap at its centre would,
     /// so not under a panel or an ad, not locked, not hidden. Otherwise its focus ends, and a

@@ -93,6 +93,24 @@ public class GameWindowTests
         }
     }
 
+    // The driver's keys in the window take the window's own road: the first level («شانه») typed on a
+    // Latin layout's keys, checked with Enter; F11 there goes to the window and changes no game state.
+    [Fact]
+    public void Keys_in_the_window_play_the_board_through_the_window_input()
+    {
+        NeedDisplay();
+        string dir = Path.Combine(Path.GetTempPath(), "marvona-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "s.txt"), "keys ahki\nexpect value BtnController.CheckAnswer شانه\nkey f11\nkey enter\nexpect shown Panels/Correct\nexpect pref NL 1\n");
+            var (code, output) = RunGame(dir, "--level", "0", "--script", Path.Combine(dir, "s.txt"), "--prefs", Path.Combine(dir, "prefs.json"),
+                "--log", Path.Combine(dir, "log.txt"), "--window", $"{WindowW}x{WindowH}");
+            Assert.True(code == 0, $"the game exited with {code}: {output}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void The_coin_count_is_drawn_in_Persian_digits_while_the_driver_reads_its_stored_digits()
     {

@@ -116,6 +116,8 @@ public sealed class DriverCommandTests : IDisposable
         { "wait until that holds already needs no time", "wait until hidden Late 0\nwait until shown Probe 0\n" },
         { "a drag by an offset, and to a target after it", "drag Piece 300 100\nexpect at Piece 400 700\ndrag Piece -350 -200 0.2 2\nexpect at Piece 50 500\ndrag Piece Mark 0.2\nexpect at Piece 575 575\n" },
         { "the object's own scale", "expect scale Mark 1 1\nexpect scale Big 1.5 1.5\ntap Grow\nexpect scale Mark 2 0.5\n" },
+        // Headless there is no window: its own key changes nothing, and every other name is known.
+        { "every key the driver names", "key f11\nkey escape\nkey delete\nkey backspace\nkey enter\nkey ب\nkeys a b\nexpect scene Menu\n" },
         { "an operation found through a held control", "expect value DriverSwitch.Held false\nhold @DriverSwitch.Pressing 0.3\nexpect value DriverSwitch.Held true\n" },
     };
 
@@ -152,6 +154,9 @@ public sealed class DriverCommandTests : IDisposable
         { "tap Bare\n", "line 1: Bare is not on screen: nothing there takes a press" },
         { "tap @DriverSwitch.Nothing\n", "line 1: @DriverSwitch.Nothing is not on screen: Shelf/Knob is hidden (Shelf is hidden)" },
         { "tap @DriverSwitch.Vanish\n", "line 1: @DriverSwitch.Vanish: no control invokes it" },
+        { "key esc\n", "line 1: unknown key \"esc\" (enter, escape, backspace, delete, f11, or one character)" },
+        { "key\n", "line 1: \"key\" needs 1 argument" },
+        { "keys\n", "line 1: \"keys\" needs a text" },
     };
 
     [Theory]

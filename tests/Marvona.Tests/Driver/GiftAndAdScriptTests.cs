@@ -154,4 +154,14 @@ public class GiftAndAdScriptTests
         Assert.Contains("onCloseAd ", log);
         Assert.DoesNotContain(Marvona.Platform.Settings.Load(Path.Combine(Support.TestGame.RepoContent, "settings.json")).Ads.AppKey, log);
     }
+
+    // Over the game, an ad takes every key: Enter does not play beneath it, and Escape is its
+    // close control only once that can be pressed.
+    [Fact]
+    public void An_ad_takes_the_keys_and_escape_closes_it_once_it_can_be_closed()
+    {
+        using var s = new Scripts();
+        s.Pass("wait 0.5\ntap SupportAd\nwait 1.8\nexpect not-interactable Ad/Close\nkey enter\nkey escape\nframes 2\n"
+            + "expect shown Ad/Countdown\nexpect hidden Loading\nwait 3\nkey escape\nframes 2\nkey enter\nwait 1.3\nexpect scene 1\n");
+    }
 }

@@ -69,6 +69,11 @@ public class ContentLoadingTests
             "content/scenes/s.yaml:6: A/Level_Manager.LL[0]: no object at path \"Levels/L9\""
         },
         {
+            "a control's key that no keyboard has",
+            new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - MoveScenes: {}\n  - name: B\n    rect: [0, 0, 10, 10]\n    button: { onClick: \"A/MoveScenes.OpenGA(A)\", keys: [enter, esc] }\n") },
+            "content/scenes/s.yaml:8: B.button.keys: \"esc\" is not a key (enter, escape, backspace, delete, or one character)"
+        },
+        {
             "reference to an object without that handle",
             new() { ["scenes/s.yaml"] = Scene("  - name: A\n    components:\n      - MoveScenes: {}\n  - name: B\n    button: { onClick: \"A/MoveScenes.CloseBut(A)\" }\n") },
             "the object \"A\" has no button"

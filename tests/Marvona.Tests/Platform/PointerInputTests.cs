@@ -378,4 +378,63 @@ public class PointerInputTests
         g.Game.Pointer.Type("ت");
         Assert.Equal("سلامت", g.Obj("Name").Input!.Text);
     }
+
+    // Two controls that answer to the same keys, and a panel that can cover the first.
+    private const string KeyControls = """
+          - name: First
+            rect: [100, 100, 200, 80]
+            image: { color: "#ffffff" }
+            button: { onClick: "Ctl/MoveScenes.OpenGA(Flag)", keys: [escape, "ب"] }
+          - name: Second
+            rect: [100, 400, 200, 80]
+            image: { color: "#ffffff" }
+            button: { onClick: "Ctl/MoveScenes.OpenGA(Flag2)", keys: [escape, "ب"] }
+          - name: Panel
+            shown: false
+            rect: [0, 0, 720, 300]
+            image: { color: "#000000c0" }
+        """;
+
+    // Each row: how the first control is put out of reach (or not), the key, and which flag shows.
+    [Theory]
+    [InlineData("", "escape", "Flag")]
+    [InlineData("", "ب", "Flag")]
+    // A Latin layout's f is ب.
+    [InlineData("", "f", "Flag")]
+    [InlineData("covered", "escape", "Flag2")]
+    [InlineData("locked", "ب", "Flag2")]
+    [InlineData("hidden", "f", "Flag2")]
+    [InlineData("", "delete", "")]
+    [InlineData("", "پ", "")]
+    public void A_key_presses_the_first_control_a_tap_would_reach_that_answers_to_it(string how, string key, string flag)
+    {
+        using var g = TestGame.Start(Head + KeyControls);
+        switch (how)
+        {
+            case "covered": g.Obj("Panel").SetShown(true); break;
+            case "locked": g.Obj("First").Button!.Interactable = false; break;
+            case "hidden": g.Obj("First").SetShown(false); break;
+        }
+        g.Frames(1);
+        g.Game.Pointer.Key(key);
+        g.Frames(1);
+        Assert.Equal(flag == "Flag", g.Obj("Flag").ShownSelf);
+        Assert.Equal(flag == "Flag2", g.Obj("Flag2").ShownSelf);
+    }
+
+    [Fact]
+    public void A_latin_layout_types_persian_into_a_text_field_and_a_field_takes_letters_before_the_controls()
+    {
+        using var g = TestGame.Start(Head + Field + "\n" + KeyControls[..KeyControls.IndexOf("  - name: Second", StringComparison.Ordinal)]);
+        g.Tap("Name");
+        g.Game.Pointer.Type("khl");
+        Assert.Equal("نام", g.Obj("Name").Input!.Text);
+        g.Game.Pointer.Key("f");
+        Assert.Equal("نامب", g.Obj("Name").Input!.Text);
+        Assert.False(g.Obj("Flag").ShownSelf);
+        // Escape is not the field's: it goes to the control.
+        g.Game.Pointer.Key("escape");
+        g.Frames(1);
+        Assert.True(g.Obj("Flag").ShownSelf);
+    }
 }

@@ -128,8 +128,9 @@ internal sealed partial class SceneBuilder
         if (d.Button is { } bt)
         {
             var b = new ButtonRef(o);
-            Keys(bt, path, "button", "onClick", "onHold", "interactable", "enabled", "repeats");
+            Keys(bt, path, "button", "onClick", "onHold", "interactable", "enabled", "repeats", "keys");
             if (bt.Get("interactable") is { } i) b.Interactable = _p.Bool(i, path, "button.interactable");
+            if (bt.Get("keys") is { } ks) b.Keys = ButtonKeys(ks, path);
             if (bt.Get("enabled") is { } e) b.Enabled = _p.Bool(e, path, "button.enabled");
             if (bt.Get("repeats") is { } r) b.Repeats = _p.Bool(r, path, "button.repeats");
             o.Button = b;
@@ -567,6 +568,21 @@ internal sealed partial class SceneBuilder
     {
         foreach (var (k, v) in m.Entries)
             if (!allowed.Contains(k)) _p.Error(v, path, element + "." + k, $"unknown setting; {element} takes: {string.Join(", ", allowed)}");
+    }
+
+    /// <summary>A control's keys: one name or a list, each a named key or one character.</summary>
+    private IReadOnlyList<string> ButtonKeys(YNode n, string path)
+    {
+        var items = n is YSeq seq ? seq.Items : new[] { n };
+        var keys = new List<string>();
+        foreach (var item in items)
+        {
+            string? key = Text(item, path, "button.keys");
+            if (key == null) continue;
+            if (PointerInput.NamedKeys.Contains(key) || key.EnumerateRunes().Count() == 1) keys.Add(key);
+            else _p.Error(item, path, "button.keys", $"\"{key}\" is not a key ({string.Join(", ", PointerInput.NamedKeys)}, or one character)");
+        }
+        return keys;
     }
 
     private string? Text(YNode? n, string path, string field)
