@@ -126,9 +126,9 @@ public class KeyboardBoardTests
     [InlineData("reason-letters", "", "دلیل")]
     [InlineData("third-time", "", "فضب")]
     [InlineData("triangle-corner", "", "ت")]
-    // The zero shows only after a first digit, and the two threes are pressed in turn.
+    // The zero shows only after a first digit; the clock's «۳۰» card answers to the zero key.
     [InlineData("full-moon-night", "", "14")]
-    [InlineData("half-past-eleven", "", "۲۳۳۰")]
+    [InlineData("half-past-eleven", "", "۲۳:۰")]
     public void A_puzzle_of_letter_or_digit_keys_is_won_from_the_keyboard(string name, string before, string keys)
     {
         var level = WrongTry.Level(name);

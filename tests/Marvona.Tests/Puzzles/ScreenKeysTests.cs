@@ -94,10 +94,10 @@ public class ScreenKeysTests
             "      - name: Other\n        rect: [100, 100, 400, 100]\n        image: { color: \"#ffffff\" }\n        input: { maxLength: 8 }\n  # Over the box alone"));
         g.Frames(1);
         g.Tap("Stage/Other");
-        g.Game.Pointer.Type("x");
+        g.Game.Pointer.Type("د");
         g.Tap("Stage/Keys/Be");
         g.Game.Pointer.Type("ا");
-        Assert.Equal("x", g.Obj("Stage/Other").Input!.Text);
+        Assert.Equal("د", g.Obj("Stage/Other").Input!.Text);
         Assert.False(g.Obj("Stage/Other").Input!.Focused);
         Assert.Equal("با", g.Obj("Stage/Field").Input!.Text);
     }
