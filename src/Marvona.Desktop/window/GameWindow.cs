@@ -151,6 +151,7 @@ internal sealed class GameWindow : IDisposable
         var (w, h) = commandLine ?? (saved is { } s ? (s.Width, s.Height) : (540, 960));
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Screenshots.StopLibraryCaptures();
         // A mirrored object winds its triangles the other way round; in 2D every one is drawn.
         Rlgl.DisableBackfaceCulling();
         var monitors = Monitors();
@@ -184,9 +185,8 @@ internal sealed class GameWindow : IDisposable
     public void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        Log.Write(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
-            ? $"full screen: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"
-            : $"windowed: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        // The new size arrives with the window's next events.
+        Log.Write(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
     }
 
     private void ObservePlace()
