@@ -61,10 +61,12 @@ internal readonly record struct WindowPlace(int X, int Y, int Width, int Height,
     internal static string? Parse(byte[] bytes, out WindowPlace place)
     {
         place = default;
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4 });
         }
         catch (JsonException e)
         {
@@ -102,6 +104,12 @@ internal readonly record struct WindowPlace(int X, int Y, int Width, int Height,
     /// <summary>Replaces the file atomically; false (with a log line) when it cannot be written.</summary>
     public bool Write(string path, Action<string> log, Func<FileStream, string?>? sync = null)
     {
+        // A FIFO or a device there is someone else's: not replaced.
+        if (RegularFile.NotRegular(path) is { } what)
+        {
+            log($"window place: cannot save '{path}': it is {what}, not a regular file");
+            return false;
+        }
         try
         {
             AtomicFile.Replace(path, ToJson(), sync);

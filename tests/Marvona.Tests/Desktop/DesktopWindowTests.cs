@@ -125,6 +125,49 @@ public class DesktopWindowTests
         else Assert.Equal((100, 80, 600, 800), (saved.Value.X, saved.Value.Y, saved.Value.Width, saved.Value.Height));
     }
 
+    // Each row: a run that is no player's, whether a window file is there before, and its options.
+    [Theory]
+    [InlineData("a script in the window", true, "--script")]
+    [InlineData("a script in the window", false, "--script")]
+    [InlineData("a headless script", true, "--headless --script")]
+    [InlineData("a screenshot", true, "--screenshot")]
+    [InlineData("a screenshot", false, "--screenshot")]
+    public void Scripts_screenshots_and_headless_runs_leave_the_window_file_alone(string row, bool there, string options)
+    {
+        GameWindowTests.NeedDisplay();
+        string dir = Path.Combine(Path.GetTempPath(), "marvona-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, WindowPlace.FileName);
+            const string before = """{ "x": 100, "y": 80, "width": 600, "height": 800, "fullScreen": true }""";
+            if (there) File.WriteAllText(file, before);
+            string shot = Path.Combine(dir, "shot.png");
+            File.WriteAllText(Path.Combine(dir, "s.txt"), options.Contains("--headless") ? "wait 1.5\n" : $"wait 1.5\nscreenshot {shot}\n");
+            var args = new List<string> { "--level", "0", "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "log.txt") };
+            foreach (var o in options.Split(' '))
+            {
+                args.Add(o);
+                if (o == "--script") args.Add(Path.Combine(dir, "s.txt"));
+                if (o == "--screenshot") args.AddRange(new[] { shot, "--frames", "90" });
+            }
+            var (code, output) = GameWindowTests.RunGame(dir, args.ToArray());
+            Assert.True(code == 0, $"{row}: the game exited with {code}: {output}");
+            if (there) Assert.Equal(before, File.ReadAllText(file));
+            else Assert.False(File.Exists(file), $"{row} wrote {file}");
+            // Nor is it read: the window has its default size, not the file's nor full screen.
+            if (!options.Contains("--headless"))
+            {
+                using var png = SKBitmap.Decode(shot);
+                Assert.Equal(Letterbox.InitialWindow(ScreenW, ScreenH), (png.Width, png.Height));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>The tiles of the level's solution, in the order it taps them, on the design screen,
     /// found headless where the level places them.</summary>
     private static (int Index, List<Vec2> Taps) Solution()

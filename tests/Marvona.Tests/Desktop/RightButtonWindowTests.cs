@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Marvona.Desktop;
 using Marvona.Desktop.Window;
 using Marvona.Platform;
