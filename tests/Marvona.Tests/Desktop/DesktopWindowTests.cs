@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Marvona.Desktop;
 using Marvona.Desktop.Window;
 using Marvona.Platform;
@@ -123,6 +124,33 @@ public class DesktopWindowTests
         Assert.Equal(full, saved.Value.FullScreen);
         if (!full) Assert.Equal((x, y, w, h), (saved.Value.X, saved.Value.Y, saved.Value.Width, saved.Value.Height));
         else Assert.Equal((100, 80, 600, 800), (saved.Value.X, saved.Value.Y, saved.Value.Width, saved.Value.Height));
+    }
+
+    /// <summary>Killed from outside at random moments around the write that follows a resize, the
+    /// game leaves the window file as it was or as it was to become, never a part of either.</summary>
+    [Fact]
+    public async Task A_kill_while_the_window_file_is_written_leaves_the_old_place_or_the_new()
+    {
+        GameWindowTests.NeedDisplay();
+        var (index, _) = Solution();
+        var old = new WindowPlace(100, 80, 600, 800, false);
+        var random = new Random(20);
+        var outcomes = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            await using var game = await LiveGame.Start(index, Array.Empty<string>(), windowFile: Encoding.UTF8.GetString(old.ToJson()));
+            await Task.Delay(300);
+            game.X.Resize(500, 900);
+            // The place settles a second after the last change: the kills fall on either side of its write.
+            await Task.Delay(TimeSpan.FromMilliseconds(800 + random.Next(500)));
+            game.Kill();
+            var after = WindowPlace.Read(game.WindowFile, _ => { });
+            Assert.True(after == old || after == old with { Width = 500, Height = 900 }, $"try {i}: the file holds {after}");
+            Assert.DoesNotContain(Directory.GetFiles(game.Dir), f => Path.GetFileName(f).StartsWith(WindowPlace.FileName + ".", StringComparison.Ordinal));
+            outcomes.Add(after == old ? "old" : "new");
+        }
+        // Both outcomes are fine; which one each kill gave shows the kills fell around the write.
+        Console.WriteLine("window file after each kill: " + string.Join(", ", outcomes));
     }
 
     // Each row: a run that is no player's, whether a window file is there before, and its options.
@@ -268,6 +296,12 @@ public class DesktopWindowTests
             X.Close();
             Assert.True(_p.WaitForExit(60_000), "the window did not close");
             Assert.True(_p.ExitCode == 0, $"the game exited with {_p.ExitCode}: {await _out}{await _err}");
+        }
+
+        public void Kill()
+        {
+            _p.Kill(entireProcessTree: true);
+            Assert.True(_p.WaitForExit(30_000), "the game did not end when killed");
         }
 
         public async ValueTask DisposeAsync()
