@@ -115,10 +115,13 @@ internal sealed class GameWindow : IDisposable
         var loading = Task.Run(() => GameSetup.Create(o, launchLinks: true, audio, log, levelsMeanwhile: true, held));
         _ = Task.Run(() => TextRenderer.WarmUp(Path.Combine(content, "fonts")));
         GameSetup setup;
-        string? placeFile = keepPlace ? WindowPlace.PathBeside(o.Prefs ?? PrefStore.DefaultPath()) : null;
-        var saved = placeFile != null ? WindowPlace.Read(placeFile, log.Write) : null;
+        string? placeFile = null;
+        WindowPlace? saved = null;
         try
         {
+            // Beside the preferences, under their lock.
+            placeFile = keepPlace ? WindowPlace.PathBeside(o.Prefs ?? PrefStore.DefaultPath()) : null;
+            saved = placeFile != null ? WindowPlace.Read(placeFile, log.Write) : null;
             OpenWindow(o.WindowSize, vsync, saved);
             setup = loading.GetAwaiter().GetResult();
         }
