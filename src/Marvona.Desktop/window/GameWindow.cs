@@ -12,7 +12,7 @@ namespace Marvona.Desktop.Window;
 /// benchmark: devices (or a script) feed the pointer, the game steps, the frame is drawn.</summary>
 internal sealed class GameWindow : IDisposable
 {
-    public const string Title = "مروونا — Marvona";
+    public const string Title = "مروونا";
 
     private readonly GameSetup _setup;
     private readonly RaylibAudio _audio;
@@ -23,6 +23,8 @@ internal sealed class GameWindow : IDisposable
     private Scene? _drawnScene, _drawnOverlay;
     private string? _captureTo;
     private string? _captureError;
+    private WindowKeeper? _keeper;
+    private (int W, int H) _drawnSize;
 
     public Game Game => _setup.Game;
     public ContentCatalog Catalog => _setup.Content;
@@ -38,8 +40,9 @@ internal sealed class GameWindow : IDisposable
         _audio = audio;
         _throttle = throttle;
         _renderer = new SceneRenderer(contentDir, setup.Log, direct);
-        Input = new WindowInput(setup.Game);
+        Input = new WindowInput(setup.Game) { FullScreenKey = ToggleFullScreen };
         setup.Game.Os.Clipboard = Raylib.SetClipboardText;
+        setup.Game.Os.HasKeyboard = true;
     }
 
     public static int Run(Options o)
@@ -67,7 +70,8 @@ internal sealed class GameWindow : IDisposable
                 return 2;
             }
         }
-        using var w = Open(o, throttle: script == null && o.ScreenshotFile == null);
+        bool live = script == null && o.ScreenshotFile == null;
+        using var w = Open(o, throttle: live, keepPlace: live);
         w._setup.Start(o);
         int code = script != null ? w.PlayScript(script, o.Prefs, o.Level)
             : o.ScreenshotFile != null ? w.ScreenshotRun(o.ScreenshotFile, o.Frames)
@@ -78,8 +82,10 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Reads the game's data while the window opens (throws ContentException, closing the
-    /// window again), and opens the sound device.</summary>
-    public static GameWindow Open(Options o, bool throttle, bool vsync = true)
+    /// window again), and opens the sound device. With <paramref name="keepPlace"/> (play, not a
+    /// script, a screenshot or the benchmark) the window opens where it was last time and its place
+    /// is remembered.</summary>
+    public static GameWindow Open(Options o, bool throttle, bool vsync = true, bool keepPlace = false)
     {
         string content = GameSetup.FindContent(o.Content);
         PrefLock held;
@@ -109,9 +115,14 @@ internal sealed class GameWindow : IDisposable
         var loading = Task.Run(() => GameSetup.Create(o, launchLinks: true, audio, log, levelsMeanwhile: true, held));
         _ = Task.Run(() => TextRenderer.WarmUp(Path.Combine(content, "fonts")));
         GameSetup setup;
+        string? placeFile = null;
+        WindowPlace? saved = null;
         try
         {
-            OpenWindow(o.WindowSize, vsync);
+            // Beside the preferences, under their lock.
+            placeFile = keepPlace ? WindowPlace.PathBeside(o.Prefs ?? PrefStore.DefaultPath()) : null;
+            saved = placeFile != null ? WindowPlace.Read(placeFile, log.Write) : null;
+            OpenWindow(o.WindowSize, vsync, saved);
             setup = loading.GetAwaiter().GetResult();
         }
         catch
@@ -124,28 +135,75 @@ internal sealed class GameWindow : IDisposable
             throw;
         }
         SetIcon(content, log);
-        return new GameWindow(setup, audio, content, throttle, o.DrawDirect);
+        var w = new GameWindow(setup, audio, content, throttle, o.DrawDirect);
+        if (placeFile != null)
+        {
+            w._keeper = new WindowKeeper(placeFile, log.Write, saved);
+            w.ObservePlace();
+            if (WindowPlace.StartFullScreen(saved, o.WindowSize)) w.ToggleFullScreen();
+        }
+        return w;
     }
 
-    public static void OpenWindow((int W, int H)? size, bool vsync)
+    /// <param name="saved">The place the window had last time, used where it still fits.</param>
+    public static void OpenWindow((int W, int H)? commandLine, bool vsync, WindowPlace? saved = null)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var (w, h) = size ?? (540, 960);
+        var (w, h) = commandLine ?? (saved is { } s ? (s.Width, s.Height) : (540, 960));
         Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Screenshots.StopLibraryCaptures();
         // A mirrored object winds its triangles the other way round; in 2D every one is drawn.
         Rlgl.DisableBackfaceCulling();
+        var monitors = Monitors();
+        var size = WindowPlace.StartSize(saved, commandLine, monitors);
         if (size == null)
         {
             int m = Raylib.GetCurrentMonitor();
-            var (fw, fh) = Letterbox.InitialWindow(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            if (fw != w || fh != h) Raylib.SetWindowSize(fw, fh);
+            size = Letterbox.InitialWindow(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
+        if (size.Value.W != w || size.Value.H != h) Raylib.SetWindowSize(size.Value.W, size.Value.H);
+        if (WindowPlace.StartPosition(saved, size.Value, monitors) is var (x, y)) Raylib.SetWindowPosition(x, y);
         Raylib.SetWindowMinSize(180, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's, not a way out
     }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var all = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            all.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return all;
+    }
+
+    /// <summary>Full screen on the window's monitor, or back to the window it was. Full screen is
+    /// a borderless window over the whole monitor rather than a change of the monitor's mode: the
+    /// desktop stays as it is, switching is instant, and the window's size is the monitor's, so the
+    /// letterbox and the pointer see the same pixels.</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        // The new size arrives with the window's next events.
+        Log.Write(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
+    }
+
+    private void ObservePlace()
+    {
+        if (_keeper == null || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        _keeper.Observe(Raylib.GetTime(), (int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+    }
+
+    private static bool FullScreenKey() => Raylib.IsKeyPressed(KeyboardKey.F11)
+        || (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && AltHeld();
+
+    internal static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     private static void SetIcon(string content, DebugLog log)
     {
@@ -163,6 +221,7 @@ internal sealed class GameWindow : IDisposable
     {
         while (!Raylib.WindowShouldClose() && !Game.QuitRequested)
             Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: true);
+        _keeper?.Save();
         Game.Quit();
         return 0;
     }
@@ -223,6 +282,8 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetTargetFPS(_fps);
         }
         if (devices && Raylib.IsKeyPressed(KeyboardKey.F12)) _captureTo = UserScreenshotPath();
+        if (devices && FullScreenKey()) ToggleFullScreen();
+        ObservePlace();
         // (The first scene's is left to the heap's compaction after the levels' check.)
         bool loaded = _drawnScene != null && (!ReferenceEquals(Game.Scene, _drawnScene) || !ReferenceEquals(Game.Overlay, _drawnOverlay));
         _drawnScene = Game.Scene;
@@ -237,6 +298,11 @@ internal sealed class GameWindow : IDisposable
     {
         var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Box = box;
+        if ((box.WindowWidth, box.WindowHeight) != _drawnSize)
+        {
+            _drawnSize = (box.WindowWidth, box.WindowHeight);
+            Resized();
+        }
         Raylib.BeginDrawing();
         long t0 = Stopwatch.GetTimestamp();
         if (Game.Scene is { } scene) _renderer.Draw(scene, Game.Overlay, box);
@@ -252,6 +318,11 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.EndDrawing();
     }
+
+    /// <summary>The one place that hears of a new window size (a drag of its edge, full screen),
+    /// before the frame is drawn at it. The kept layers compare their size and transform with the
+    /// frame's and draw themselves whole when either differs, so nothing more is needed yet.</summary>
+    private void Resized() { }
 
     private static string UserScreenshotPath()
     {

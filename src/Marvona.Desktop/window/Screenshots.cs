@@ -32,6 +32,22 @@ internal static class Screenshots
         }
     }
 
+    /// <summary>The window library takes a picture of its own on every F12 and a recording on
+    /// Ctrl+F12, named screenshot000.png and screenrec000.gif in the folder the game was started
+    /// from (a repository's root, the home folder), beside ours in the pictures folder. It builds
+    /// that folder's path from the text its working-directory call last returned, kept in one
+    /// buffer of its own; a path under a file that is no folder leaves it nowhere to write. Only
+    /// the library's own captures read that text. Call once the window is open.</summary>
+    public static unsafe void StopLibraryCaptures()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        sbyte* buffer = Raylib.GetWorkingDirectory();
+        if (buffer == null) return;
+        // Far shorter than the buffer (512 bytes on every platform, 4096 on Linux).
+        ReadOnlySpan<byte> nowhere = "/dev/null/marvona\0"u8;
+        for (int i = 0; i < nowhere.Length; i++) buffer[i] = (sbyte)nowhere[i];
+    }
+
     /// <summary>Where F12 puts pictures: $XDG_PICTURES_DIR, else ~/Pictures, else the home folder.</summary>
     public static string PicturesFolder(string? xdgPictures, string home)
     {

@@ -132,9 +132,8 @@ internal sealed class WindowInput
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Type(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Backspace();
-        // Alt+Enter is the window's (full screen), not the game's.
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) Enter();
+        // Alt+Enter is the window's full-screen key, not the answer's.
+        if ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !GameWindow.AltHeld()) Enter();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Key("escape");
         if (Raylib.IsKeyPressed(KeyboardKey.Delete)) Key("delete");
 

@@ -29,6 +29,9 @@ public sealed class OsServices
     public ScreenSleep ScreenSleep { get; set; } = ScreenSleep.System;
     /// <summary>Frames per second the window aims at; 0 leaves it to the window.</summary>
     public int TargetFrameRate { get; set; }
+    /// <summary>A keyboard is there to type on: the desktop window says so; headless runs and
+    /// tests have none unless they set it.</summary>
+    public bool HasKeyboard { get; set; }
     public List<string> OpenedLinks { get; } = new();
     /// <summary>Puts a text on the system clipboard; set by the window.</summary>
     public Action<string>? Clipboard { get; set; }

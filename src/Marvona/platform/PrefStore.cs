@@ -15,7 +15,7 @@ namespace Marvona.Platform;
 /// </summary>
 public sealed class PrefStore
 {
-    private const string TempSuffix = ".tmp";
+    private const string TempSuffix = AtomicFile.TempSuffix;
 
     private readonly Action<string> _log;
     private readonly JsonObject _mirror;
@@ -110,28 +110,7 @@ public sealed class PrefStore
 
     /// <summary>Puts the written temporary file on the disk: null when done, else why not. Tests put
     /// a failing disk here.</summary>
-    internal Func<FileStream, string?> SyncFile = Sync;
-
-    private static string? Sync(FileStream stream)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            stream.Flush(flushToDisk: true);
-            return null;
-        }
-        bool added = false;
-        var handle = stream.SafeFileHandle;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            if (Libc.fsync((int)handle.DangerousGetHandle()) == 0) return null;
-            return Marshal.GetLastPInvokeErrorMessage();
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
-    }
+    internal Func<FileStream, string?> SyncFile = AtomicFile.Sync;
 
     public static string DefaultPath()
     {
@@ -359,16 +338,7 @@ public sealed class PrefStore
         }
     }
 
-    // NAME.tmp from earlier builds, NAME.<32 hex digits>.tmp from this one.
-    internal static bool IsOurTemporaryName(string file, string name)
-    {
-        if (file == name + TempSuffix)
-            return true;
-        if (file.Length != name.Length + 1 + 32 + TempSuffix.Length || !file.StartsWith(name + ".", StringComparison.Ordinal)
-            || !file.EndsWith(TempSuffix, StringComparison.Ordinal))
-            return false;
-        return file.AsSpan(name.Length + 1, 32).IndexOfAnyExcept("0123456789abcdef") < 0;
-    }
+    internal static bool IsOurTemporaryName(string file, string name) => AtomicFile.IsOurTemporaryName(file, name);
 
     private string CorruptName()
     {
@@ -394,22 +364,5 @@ public sealed class PrefStore
         }
     }
 
-    // The rename is only durable once the folder entry itself reaches the disk.
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-            return;
-        try
-        {
-            var fd = Libc.open(folder, Libc.O_RDONLY);
-            if (fd < 0)
-                return;
-            Libc.fsync(fd);
-            Libc.close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // The file itself is already flushed; a folder fsync is a bonus.
-        }
-    }
+    private static void SyncFolder(string folder) => AtomicFile.SyncFolder(folder);
 }

@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Marvona.Desktop;
 using Marvona.Desktop.Window;
 using Marvona.Platform;
@@ -98,7 +96,7 @@ public class RightButtonWindowTests
         return (FeatherTopLeft + new Vec2(90, 90), CheckTopLeft + new Vec2(55, 55));
     }
 
-    private static int PrefOf(string json, string key)
+    internal static int PrefOf(string json, string key)
     {
         try
         {
@@ -111,7 +109,7 @@ public class RightButtonWindowTests
         }
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(f).ReadToEnd();
@@ -131,7 +129,7 @@ public class RightButtonWindowTests
         return true;
     }
 
-    private static async Task WaitFor(Func<bool> done, string what, Process p)
+    internal static async Task WaitFor(Func<bool> done, string what, Process p)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
@@ -140,120 +138,5 @@ public class RightButtonWindowTests
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"waited a minute for {what}");
             await Task.Delay(50);
         }
-    }
-
-    /// <summary>The game's window on the X display, found by its process id, and mouse events sent
-    /// to it alone: a motion to the point, then the right button down.</summary>
-    private sealed class XWindow : IDisposable
-    {
-        private const string X11 = "libX11.so.6";
-        private const int ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6, ClientMessage = 33;
-        private const long ButtonPressMask = 1 << 2, ButtonReleaseMask = 1 << 3, PointerMotionMask = 1 << 6;
-
-        [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
-        [DllImport(X11)] private static extern int XCloseDisplay(IntPtr d);
-        [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr d);
-        [DllImport(X11)] private static extern IntPtr XInternAtom(IntPtr d, string name, bool onlyIfExists);
-        [DllImport(X11)] private static extern int XQueryTree(IntPtr d, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
-        [DllImport(X11)] private static extern int XGetWindowProperty(IntPtr d, IntPtr w, IntPtr property, long offset, long length, bool delete,
-            IntPtr type, out IntPtr actualType, out int format, out ulong items, out ulong bytesAfter, out IntPtr data);
-        [DllImport(X11)] private static extern int XFree(IntPtr data);
-        [DllImport(X11)] private static extern int XSendEvent(IntPtr d, IntPtr w, bool propagate, long mask, byte[] ev);
-        [DllImport(X11)] private static extern int XFlush(IntPtr d);
-
-        private readonly IntPtr _display;
-        private readonly IntPtr _window;
-
-        public XWindow(int pid)
-        {
-            _display = XOpenDisplay(IntPtr.Zero);
-            Assert.True(_display != IntPtr.Zero, "cannot open the X display");
-            var clock = Stopwatch.StartNew();
-            IntPtr found;
-            while ((found = Find(XDefaultRootWindow(_display), pid)) == IntPtr.Zero)
-            {
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"no window of process {pid} on the display");
-                Thread.Sleep(50);
-            }
-            _window = found;
-        }
-
-        private IntPtr Find(IntPtr w, int pid)
-        {
-            if (Pid(w) == pid) return w;
-            if (XQueryTree(_display, w, out _, out _, out var children, out uint n) == 0) return IntPtr.Zero;
-            try
-            {
-                for (int i = 0; i < n; i++)
-                {
-                    var hit = Find(Marshal.ReadIntPtr(children, i * IntPtr.Size), pid);
-                    if (hit != IntPtr.Zero) return hit;
-                }
-                return IntPtr.Zero;
-            }
-            finally
-            {
-                if (children != IntPtr.Zero) XFree(children);
-            }
-        }
-
-        private long Pid(IntPtr w)
-        {
-            var atom = XInternAtom(_display, "_NET_WM_PID", true);
-            if (atom == IntPtr.Zero) return -1;
-            // XA_CARDINAL
-            if (XGetWindowProperty(_display, w, atom, 0, 1, false, (IntPtr)6, out _, out int format, out ulong items, out _, out var data) != 0) return -1;
-            try
-            {
-                return format == 32 && items == 1 ? Marshal.ReadInt64(data) : -1;
-            }
-            finally
-            {
-                if (data != IntPtr.Zero) XFree(data);
-            }
-        }
-
-        public void Move(Vec2 at) => Send(MotionNotify, PointerMotionMask, at, 0);
-
-        public void Button(uint button, bool down, Vec2 at) =>
-            Send(down ? ButtonPress : ButtonRelease, down ? ButtonPressMask : ButtonReleaseMask, at, button);
-
-        /// <summary>What the close box of a window manager sends.</summary>
-        public void Close()
-        {
-            var ev = new byte[192];
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(0), ClientMessage);
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(16), 1);
-            BinaryPrimitives.WriteInt64LittleEndian(ev.AsSpan(24), _display.ToInt64());
-            BinaryPrimitives.WriteInt64LittleEndian(ev.AsSpan(32), _window.ToInt64());
-            BinaryPrimitives.WriteInt64LittleEndian(ev.AsSpan(40), XInternAtom(_display, "WM_PROTOCOLS", false).ToInt64());
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(48), 32);
-            BinaryPrimitives.WriteInt64LittleEndian(ev.AsSpan(56), XInternAtom(_display, "WM_DELETE_WINDOW", false).ToInt64());
-            Assert.True(XSendEvent(_display, _window, false, 0, ev) != 0, "the X server refused the event");
-            XFlush(_display);
-        }
-
-        /// <summary>An XButtonEvent or XMotionEvent (they share their layout up to the button) in
-        /// the 192 bytes of an XEvent on a 64-bit system.</summary>
-        private void Send(int type, long mask, Vec2 at, uint button)
-        {
-            int x = (int)at.X, y = (int)at.Y;
-            var ev = new byte[192];
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(0), type);
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(16), 1);                                   // send_event
-            BinaryPrimitives.WriteInt64LittleEndian(ev.AsSpan(24), _display.ToInt64());
-            BinaryPrimitives.WriteInt64LittleEndian(ev.AsSpan(32), _window.ToInt64());
-            BinaryPrimitives.WriteInt64LittleEndian(ev.AsSpan(40), XDefaultRootWindow(_display).ToInt64());
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(64), x);
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(68), y);
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(72), x);
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(76), y);
-            if (type != MotionNotify) BinaryPrimitives.WriteUInt32LittleEndian(ev.AsSpan(84), button);
-            BinaryPrimitives.WriteInt32LittleEndian(ev.AsSpan(88), 1);                                   // same_screen
-            Assert.True(XSendEvent(_display, _window, false, mask, ev) != 0, "the X server refused the event");
-            XFlush(_display);
-        }
-
-        public void Dispose() => XCloseDisplay(_display);
     }
 }
