@@ -98,14 +98,22 @@ public sealed partial class ContentCatalog
             try { _alsoFault = alsoCheck?.Invoke(); }
             finally { _alsoChecked.Set(); }
             if (_alsoFault != null) return new List<ContentError> { _alsoFault };
-            // A level that shows with its scene needs its check first, and then the scene's build.
-            if (!_levels.Hidden) errors = PassLevels(game, firstLevel);
-            var sceneFaults = new List<ContentError>();
-            BuildScenes(game, withLevels: true, sceneFaults);
-            _sceneFaults = sceneFaults;
-            _levelScenes.Set();
-            if (_levels.Hidden) errors = PassLevels(game, firstLevel);
-            errors.AddRange(sceneFaults);
+            if (!_levels.Hidden)
+            {
+                // A level that shows with its scene is checked first, and the scene built with it
+                // (failing through the levels' faults, which say why); its loads wait for all of it.
+                errors = PassLevels(game, firstLevel);
+                BuildScenes(game, withLevels: true, errors);
+            }
+            else
+            {
+                var sceneFaults = new List<ContentError>();
+                BuildScenes(game, withLevels: true, sceneFaults);
+                _sceneFaults = sceneFaults;
+                _levelScenes.Set();
+                errors = PassLevels(game, firstLevel);
+                errors.AddRange(sceneFaults);
+            }
         }
         finally
         {
