@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Marvona.Platform;
 
 /// <summary>The game's scenes, level templates and levels, read and checked once at start (the
-/// levels on workers while the first scene is shown). Each load of a scene builds it afresh from here.</summary>
+/// levels on workers while the game runs). Each load of a scene builds it afresh from here.</summary>
 public sealed partial class ContentCatalog
 {
     private readonly Dictionary<string, SceneDef> _scenes;
