@@ -187,8 +187,8 @@ public sealed partial class ContentCatalog
             for (int at; (at = Interlocked.Add(ref next, Batch) - Batch) < order.Length;)
             {
                 // A level's garbage is often still in use at a collection of the first generations
-                // and outlives them into the last, which is seldom collected: without a collection
-                // every few batches, the heap grows by much of what the check reads, some 60 KB a level.
+                // and outlives them into the last, which is seldom collected: a collection of it in
+                // the background every few batches keeps the peak some megabytes lower.
                 if (game != null && at > 0 && at % (Batch * BatchesPerCollection) == 0)
                     GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 for (int b = at; b < Math.Min(at + Batch, order.Length); b++)
