@@ -29,8 +29,8 @@ internal sealed class GameSetup : IDisposable
 
     /// <summary>Reads and checks the content and settings (throws ContentException) and builds the
     /// engine. With <paramref name="levelsMeanwhile"/> the levels are checked on workers while the
-    /// first scene plays (their faults come from <see cref="ContentCatalog.ThrowIfBroken"/> and
-    /// from loading the scene that holds them); otherwise before this returns.</summary>
+    /// game plays (their faults come from <see cref="ContentCatalog.ThrowIfBroken"/>, and a level
+    /// reached before the check came to it is checked when it is built); otherwise before this returns.</summary>
     /// <remarks>Takes the preferences' lock first, unless it is given (<see cref="LockPrefs"/>).</remarks>
     public static GameSetup Create(Options o, bool launchLinks, AudioOutput? audio = null, DebugLog? log = null, bool levelsMeanwhile = false,
         PrefLock? held = null)
@@ -51,9 +51,11 @@ internal sealed class GameSetup : IDisposable
     {
         string content = FindContent(o.Content);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        // The fonts are loaded and set against every character the content writes meanwhile.
-        var fonts = Task.Run(() => Text.BundledFonts.Check(content, o.Levels));
-        var catalog = ContentCatalog.Open(content, o.Levels);
+        // The fonts are loaded and set against every character the content writes meanwhile; the
+        // levels' texts are read with the levels' check, beside the game.
+        var fonts = Task.Run(() => Text.BundledFonts.Check(content, o.Levels, levels: false));
+        // The benchmark starts with thousands of levels too, to show that start-up does not grow with them.
+        var catalog = ContentCatalog.Open(content, o.Levels, o.BenchPlay ? int.MaxValue : ContentCatalog.MaxLevels);
         long read = clock.ElapsedMilliseconds;
         int count = catalog.LevelCount;
         // The content check refuses an order longer than the sequencer shows; this says so too.
@@ -65,7 +67,8 @@ internal sealed class GameSetup : IDisposable
         var prefs = new PrefStore(PrefsPath(o), log.Write);
         var os = new OsServices(log, new[] { settings.RatingLink, settings.SupportMailLink }, launchLinks);
         var game = new Game(catalog.Instantiate, prefs, settings, log, os, o.Seed, audio);
-        catalog.StartValidation(game);
+        // The level the player opens first is checked first: --level's, or the saved one.
+        catalog.StartValidation(game, o.Level ?? prefs.ReadInt("NL"), () => Text.BundledFonts.Check(content, o.Levels, levels: true));
         log.Write($"content: scenes read in {read} ms and built in {clock.ElapsedMilliseconds - read} ms; {count} levels in the play order");
         if (!levelsMeanwhile) catalog.Wait();
         return new GameSetup { Content = catalog, Settings = settings, Prefs = prefs, Log = log, Game = game, PrefsLock = held };

@@ -24,6 +24,7 @@ internal sealed class Options
     public bool BenchFloor;
     public bool BenchGame;
     public bool BenchStart;
+    public bool BenchPlay;
     public int BenchRuns = 5;
     public bool Help;
 
@@ -49,6 +50,8 @@ internal sealed class Options
           --bench-floor           the empty window alone, as --bench measures it
           --bench-game            the game's part of --bench: every kind of scene, one after another
           --bench-start           start as a player does, draw the first frame and stop, as --bench measures it
+          --bench-play            with --bench-start: press Play at once and stop when the first level shows
+                                  (takes a play order longer than the game shows, as --bench gives it)
           -h, --help              print this and stop
         exit codes: 0 done, 1 a script's expectation failed, 2 bad command line, 3 faults in the game's data,
           4 another copy of the game is using the preferences file, 5 no display
@@ -99,6 +102,7 @@ internal sealed class Options
                 case "--bench-floor": o.BenchFloor = true; break;
                 case "--bench-game": o.BenchGame = true; break;
                 case "--bench-start": o.BenchStart = true; break;
+                case "--bench-play": o.BenchPlay = true; break;
                 case "--bench-runs":
                     o.BenchRuns = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r is > 0 and <= 100 ? r : throw new OptionsException("--bench-runs takes a whole number from 1 to 100");
                     break;

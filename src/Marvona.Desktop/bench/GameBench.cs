@@ -44,6 +44,8 @@ internal static class GameBench
             string many214 = Path.Combine(dir, "levels-214"), few20 = Path.Combine(dir, "levels-20");
             WriteLevels(shipped, many214, 214);
             WriteLevels(shipped, few20, 20);
+            PlayBench.WriteFolders(shipped, dir);
+            var plays = new List<Dictionary<int, Dictionary<string, double>>>();
 
             var runs = new List<(Dictionary<string, double> Game, Dictionary<string, double> Floor, double Start20, double Start214)>();
             for (int r = 0; r < o.BenchRuns; r++)
@@ -55,8 +57,13 @@ internal static class GameBench
                 var s214 = Child(size, dir, "--bench-start", "--levels", many214);
                 if (floor == null || game == null || s20 == null || s214 == null) return 1;
                 runs.Add((game, floor, s20["first"], s214["first"]));
+                var play = new Dictionary<int, Dictionary<string, double>>();
+                foreach (var n in PlayBench.Counts)
+                    if ((play[n] = Child(size, dir, "--bench-start", "--bench-play", "--levels", PlayBench.Folder(dir, n))!) == null) return 1;
+                plays.Add(play);
             }
-            return Report(runs, Console.Out) ? 0 : 1;
+            bool met = Report(runs, Console.Out);
+            return PlayBench.Report(plays, Console.Out) && met ? 0 : 1;
         }
         finally
         {
@@ -115,6 +122,7 @@ internal static class GameBench
     /// <summary>The process that starts as a player does, draws its first frame and stops.</summary>
     public static int RunStart(Options o)
     {
+        if (o.BenchPlay) return PlayBench.RunChild(o);
         using var w = GameWindow.Open(o, throttle: false, vsync: false);
         w.Game.Start(Program.FirstScene);
         w.Frame(1f / 60, devices: false);

@@ -66,7 +66,8 @@ internal sealed class BundledFonts
 
     /// <summary>The start-up check, headless and in the window alike: every font lies inside the
     /// content folder, loads, and draws what the game needs. Null when they do, else one fault.</summary>
-    public static Platform.ContentError? Check(string contentDir, string? levelsDir = null)
+    /// <param name="levels">Whose texts are set against the fonts: see <see cref="FontCoverage.Check"/>.</param>
+    public static Platform.ContentError? Check(string contentDir, string? levelsDir = null, bool? levels = null)
     {
         foreach (var file in FileNames)
             if (Platform.ContentFiles.Problem(contentDir, "fonts/" + file, Platform.ContentFileKind.Font) is { } bad)
@@ -76,7 +77,7 @@ internal sealed class BundledFonts
             }
         try
         {
-            return FontCoverage.Check(contentDir, levelsDir, From(Path.Combine(contentDir, "fonts")));
+            return FontCoverage.Check(contentDir, levelsDir, From(Path.Combine(contentDir, "fonts")), levels);
         }
         catch (Exception e) when (e is IOException or InvalidDataException && e.Data[FaultKey] is string why)
         {

@@ -15,9 +15,13 @@ internal static class FontCoverage
 
     /// <summary>Null when the fonts draw all of it, else one fault at the first place a missing
     /// character is written, listing every missing one.</summary>
-    public static ContentError? Check(string contentDir, string? levelsDir, BundledFonts fonts)
+    /// <param name="levels">Only the level files (true), all but them (false), or everything (null):
+    /// the levels' are read beside the game, whose start does not grow with them.</param>
+    public static ContentError? Check(string contentDir, string? levelsDir, BundledFonts fonts, bool? levels = null)
     {
-        var dirs = new[] { "scenes", "pieces", "templates" }.Select(d => Path.Combine(contentDir, d)).Append(levelsDir ?? Path.Combine(contentDir, "levels"));
+        var shared = new[] { "scenes", "pieces", "templates" }.Select(d => Path.Combine(contentDir, d));
+        var levelDir = new[] { levelsDir ?? Path.Combine(contentDir, "levels") };
+        var dirs = levels switch { true => levelDir, false => shared, null => shared.Concat(levelDir) };
         var missing = new SortedDictionary<int, (string File, int Line)>();
         var known = new HashSet<int>();
         string parent = Path.GetDirectoryName(Path.GetFullPath(contentDir)) ?? "";

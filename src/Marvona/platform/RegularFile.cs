@@ -40,8 +40,10 @@ public static class RegularFile
     {
         using var stream = OpenRead(path);
         if (stream.CanSeek && stream.Length > limit) throw TooLarge(limit);
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
+        // Sized by the length it gives: thousands of small level files are read at start.
+        long said = stream.CanSeek ? stream.Length : -1;
+        var buffer = said >= 0 ? new MemoryStream((int)said) : new MemoryStream();
+        var chunk = new byte[said >= 0 ? (int)Math.Min(said + 1, 81920) : 81920];
         while (true)
         {
             int n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit + 1 - buffer.Length));

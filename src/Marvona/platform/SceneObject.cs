@@ -150,8 +150,11 @@ public sealed class SceneObject
     /// for the check at start, which builds each level once and keeps none.</summary>
     internal void Unbuild()
     {
+        // Their room goes too: thousands of levels are checked on one copy of their scene.
         _children.Clear();
+        _children.TrimExcess();
         _components.Clear();
+        _components.TrimExcess();
         _byName = null;
         _namedBoxes = null;
         Image = null; Label = null; RtlLabel = null; Button = null; Input = null; Audio = null;

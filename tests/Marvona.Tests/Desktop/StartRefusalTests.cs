@@ -64,11 +64,13 @@ public sealed class StartRefusalTests : IDisposable
     }
 
     // The window shows the menu while the levels are checked; a broken one still ends the game
-    // with its line and code 3, whether the run ends on the menu or the player presses play.
+    // with its line and code 3, whether the run ends on the menu, the player presses play, or the
+    // game opens on the broken level itself (checked there, before the check came to it).
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ABrokenLastLevelStopsTheWindowThoughTheMenuCameFirst(bool play)
+    [InlineData("menu")]
+    [InlineData("play")]
+    [InlineData("level")]
+    public void ABrokenLastLevelStopsTheWindowThoughTheMenuCameFirst(string how)
     {
         var levels = Path.Combine(_dir, "levels");
         Directory.CreateDirectory(levels);
@@ -79,10 +81,15 @@ public sealed class StartRefusalTests : IDisposable
         File.WriteAllText(file, File.ReadAllText(file).Replace("kind: ", "kind: no-such-"));
 
         var shot = Path.Combine(_dir, "menu.png");
-        var (code, _, stderr) = play
-            ? Run(null, "--levels", levels, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"),
-                "--script", Script("tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\nexpect scene 1\n"))
-            : Run(null, "--levels", levels, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"), "--screenshot", shot, "--frames", "1");
+        int index = File.ReadAllLines(Path.Combine(levels, "order.yaml")).Count(l => l.StartsWith("- ", StringComparison.Ordinal)) - 1;
+        var (code, _, stderr) = how switch
+        {
+            "play" => Run(null, "--levels", levels, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"),
+                "--script", Script("tap @Btn_ControlerlMenu.StartOpenLevel\nwait 1.3\nexpect scene 1\n")),
+            "level" => Run(null, "--levels", levels, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"),
+                "--level", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", Script("wait 1\n")),
+            _ => Run(null, "--levels", levels, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"), "--screenshot", shot, "--frames", "1"),
+        };
 
         Assert.Equal(Marvona.Desktop.Program.ContentFaultExit, code);
         Assert.Contains($"levels/{last}.yaml:1: kind: unknown level kind \"no-such-", stderr);

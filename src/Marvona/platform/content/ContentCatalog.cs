@@ -3,21 +3,20 @@ using System.Globalization;
 namespace Marvona.Platform;
 
 /// <summary>The game's scenes, level templates and levels, read and checked once at start (the
-/// levels on workers while the first scene is shown). Each load of a scene builds it afresh from here.</summary>
+/// levels on workers while the game runs). Each load of a scene builds it afresh from here.</summary>
 public sealed partial class ContentCatalog
 {
     private readonly Dictionary<string, SceneDef> _scenes;
     private readonly LevelSource _levels;
     // Scenes built by the check at start, handed out as the first load of each (never started).
     private readonly Dictionary<string, Scene> _checked = new();
-    private Task<List<ContentError>>? _validation;
-    private bool _clean;
 
     private ContentCatalog(string contentDir, Dictionary<string, SceneDef> scenes, LevelSource levels)
     {
         ContentDir = contentDir;
         _scenes = scenes;
         _levels = levels;
+        levels.BeforeBuild = CheckBeforeBuild;
     }
 
     public string ContentDir { get; }
@@ -120,7 +119,9 @@ public sealed partial class ContentCatalog
     /// play order (each level's file must be there). The level files themselves are read by
     /// <see cref="Validate"/> or <see cref="StartValidation"/>. Throws a ContentException listing
     /// every fault found, the levels' own among them when anything else is broken.</summary>
-    public static ContentCatalog Open(string contentDir, string? levelsDir = null)
+    /// <param name="mostLevels">The longest play order taken: the game's own end, or more for the
+    /// benchmark's start-up with thousands of levels, which the sequencer never reaches.</param>
+    public static ContentCatalog Open(string contentDir, string? levelsDir = null, int mostLevels = MaxLevels)
     {
         var errors = new List<ContentError>();
         string Display(string path) => Shown(contentDir, path);
@@ -159,7 +160,7 @@ public sealed partial class ContentCatalog
 
         levelsDir ??= Path.Combine(contentDir, "levels");
         foreach (var folder in new[] { "pieces", "templates", "scenes" }) Misnamed(Path.Combine(contentDir, folder), Display, errors);
-        var order = PlayOrder(levelsDir, Display, Read, errors);
+        var order = PlayOrder(levelsDir, Display, Read, errors, mostLevels);
         var levels = new LevelSource(contentDir, levelsDir, pieces, broken, templates,
             order.Select((l, i) => new LevelSlot(i, l.Name, l.File, Display(l.File))).ToList());
 
@@ -202,7 +203,8 @@ public sealed partial class ContentCatalog
                 holderAt = holderPath;
                 if (holder.Children.Count > 0) errors.Add(ContentError.At(holder.Source, holderPath, "the object that holds the levels has no children of its own"));
                 foreach (var slot in levels.Slots)
-                    holder.Levels.Add(new LevelDef { Name = LevelName(slot.Index), Make = errs => levels.Make(slot, holderPath, errs) });
+                    holder.Levels.Add(new LevelDef { Name = LevelName(slot.Index), Make = errs => levels.Make(slot, holderPath, errs),
+                        BeforeBuild = (scene, waiting) => levels.BeforeBuild?.Invoke(slot, holderPath, scene, waiting) });
             }
             scenes[name] = new SceneDef(name, shown, roots, holderAt);
         }
@@ -226,7 +228,7 @@ public sealed partial class ContentCatalog
     /// <summary>The levels in play order: order.yaml in the levels folder lists their file names
     /// (without ".yaml"), one a line; every level file must be listed once.</summary>
     private static List<(string Name, string File, YNode Node)> PlayOrder(string levelsDir, Func<string, string> display,
-        Func<string, YNode?> read, List<ContentError> errors)
+        Func<string, YNode?> read, List<ContentError> errors, int mostLevels = MaxLevels)
     {
         var result = new List<(string, string, YNode)>();
         string orderPath = Path.Combine(levelsDir, OrderFile);
@@ -259,8 +261,8 @@ public sealed partial class ContentCatalog
             if (!File.Exists(file)) { errors.Add(ContentError.At(s, s.Value, $"there is no level file {display(file)}")); continue; }
             result.Add((s.Value, file, s));
         }
-        if (result.Count > MaxLevels)
-            errors.Add(ContentError.At(result[MaxLevels].Item3, result[MaxLevels].Item1,
+        if (result.Count > mostLevels)
+            errors.Add(ContentError.At(result[mostLevels].Item3, result[mostLevels].Item1,
                 $"the play order holds {result.Count} levels; the game shows at most {MaxLevels} (0 to {MaxLevels - 1})"));
         Misnamed(levelsDir, display, errors);
         foreach (var file in Directory.GetFiles(levelsDir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
@@ -282,7 +284,7 @@ public sealed partial class ContentCatalog
     {
         if (!_scenes.TryGetValue(name, out var def))
             throw new ContentException(new ContentError("content/scenes", 0, "", $"there is no scene \"{name}\""));
-        if (def.HasLevels) Wait();
+        if (def.HasLevels) WaitForLevelScenes();
         lock (_checked)
             if (_checked.Remove(name, out var ready) && ready.Game == game) return ready;
         var errors = new List<ContentError>();
@@ -304,132 +306,6 @@ public sealed partial class ContentCatalog
         }
     }
 
-    /// <summary>Builds every scene once, and every level once onto its scene, so that a broken
-    /// reference stops the game at start, not mid-play; throws a ContentException listing every fault.</summary>
-    public void Validate(Game game)
-    {
-        StartValidation(game);
-        Wait();
-    }
-
-    /// <summary>Builds the scenes without levels now (throwing their faults), and checks the levels
-    /// and their scenes on workers meanwhile, so that the first scene is on screen while they are
-    /// read: a scene that holds levels waits for the check (<see cref="Wait"/>), and
-    /// <see cref="ThrowIfBroken"/> tells its faults as soon as they are known.</summary>
-    public void StartValidation(Game game)
-    {
-        if (_validation != null) throw new InvalidOperationException("the content is already being checked");
-        var errors = new List<ContentError>();
-        BuildScenes(game, withLevels: false, errors);
-        if (errors.Count > 0)
-        {
-            errors.AddRange(CheckLevelScenes(game));
-            throw new ContentException(errors);
-        }
-        _validation = Task.Run(() => CheckLevelScenes(game));
-    }
-
-    /// <summary>Until the levels are checked; throws a ContentException with their faults.</summary>
-    public void Wait()
-    {
-        if (_validation == null || _clean) return;
-        var errors = _validation.GetAwaiter().GetResult();
-        if (errors.Count > 0) throw new ContentException(errors);
-        _clean = true;
-    }
-
-    /// <summary>True once the levels' check has ended without a fault (and <see cref="Wait"/> or
-    /// <see cref="ThrowIfBroken"/> has seen it).</summary>
-    public bool LevelsChecked => _clean;
-
-    /// <summary>Throws the levels' faults once their check has found any; never waits.</summary>
-    public void ThrowIfBroken()
-    {
-        if (_validation is { IsCompleted: true }) Wait();
-    }
-
-    private List<ContentError> CheckLevelScenes(Game game)
-    {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var errors = PassLevels(game);
-        BuildScenes(game, withLevels: true, errors);
-        var took = System.Diagnostics.Stopwatch.GetElapsedTime(start);
-        game.Log.Write($"content: {_levels.Slots.Count} levels read, built and checked in {took.TotalMilliseconds:0} ms");
-        return errors;
-    }
-
-    /// <summary>Builds the scenes that hold levels, or those that do not, for their faults; a
-    /// faultless one is kept for its first load.</summary>
-    private void BuildScenes(Game game, bool withLevels, List<ContentError> errors)
-    {
-        foreach (var def in _scenes.Values)
-        {
-            if (def.HasLevels != withLevels) continue;
-            int before = errors.Count;
-            Scene scene;
-            try { scene = new SceneBuilder(ContentDir, errors).Build(def, game); }
-            catch (ContentException e) { errors.AddRange(e.Errors); continue; }
-            catch (Exception e)
-            {
-                // Built with broken levels, a scene fails through them, and their lines say why.
-                if (!(withLevels && before > 0)) errors.Add(Unreadable(def.File, e));
-                continue;
-            }
-            if (errors.Count == before) lock (_checked) _checked[def.Name] = scene;
-        }
-    }
-
-    /// <summary>Every level read and expanded and, given a game, built onto a copy of its scene and
-    /// taken away again; on up to four workers, faults in play order. The check keeps no level.</summary>
-    private List<ContentError> PassLevels(Game? game)
-    {
-        var slots = _levels.Slots;
-        var holders = _scenes.Values.Where(d => d.HasLevels).Select(d => (Def: d, Levels: Holder(d).Levels)).ToList();
-        // Each worker holds a whole copy of the scene until the check ends; past four workers the
-        // check is no faster, only the start's peak memory is higher.
-        int workers = Math.Clamp(slots.Count / 8, 1, Math.Min(4, Environment.ProcessorCount));
-        var found = new List<ContentError>[slots.Count];
-        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
-        {
-            // The scenes' own faults are told by their real build; these copies only carry levels.
-            List<(Scene Scene, SceneObject? Holder)>? copies = null;
-            try
-            {
-                copies = game == null ? null : holders.Select(h =>
-                {
-                    var copy = new SceneBuilder(ContentDir, new List<ContentError>()).Build(h.Def, game, levelsWaiting: true);
-                    return (Scene: copy, Holder: copy.Find(h.Def.HolderPath!));
-                }).ToList();
-            }
-            catch (Exception)
-            {
-                // A scene that cannot be built says so at its own build; the levels are still read.
-            }
-            for (int i = w; i < slots.Count; i += workers)
-            {
-                var errs = found[i] = new List<ContentError>();
-                try
-                {
-                    if (_levels.Values(slots[i], errs) is null) continue;
-                    for (int h = 0; h < holders.Count; h++)
-                    {
-                        var level = holders[h].Levels[i];
-                        var tree = level.Make(errs);
-                        if (tree == null || errs.Count > 0) break;
-                        level.Shown = tree.Shown;
-                        if (copies?[h].Holder?.Child(level.Name) is { } waiting)
-                            new SceneBuilder(ContentDir, errs).CheckLevel(copies[h].Scene, waiting, tree);
-                    }
-                }
-                catch (ContentException e) { errs.AddRange(e.Errors); }
-                catch (Exception e) { errs.Add(Unreadable(slots[i].Display, e)); }
-            }
-        });
-        var errors = new List<ContentError>();
-        foreach (var errs in found) errors.AddRange(errs);
-        return errors;
-    }
-
     private static ObjectDef Holder(SceneDef def)
     {
         var parts = def.HolderPath!.Split('/');
@@ -438,52 +314,61 @@ public sealed partial class ContentCatalog
         return o;
     }
 
-    /// <summary>A level of the play order; its file is read once, when first needed.</summary>
-    private sealed class LevelSlot(int index, string name, string file, string display)
+    /// <summary>A level of the play order. Nothing read from its file is kept but its kind: a level
+    /// is read again whenever it is made, so that thousands of them cost little more than one.</summary>
+    internal sealed class LevelSlot(int index, string name, string file, string display)
     {
         public int Index => index;
         public string Name => name;
         public string File => file;
         public string Display => display;
         public LevelInfo? Info;
-        public Dictionary<string, YNode>? Values;
+        /// <summary>The faults the check with a game found, empty when none; null until it has
+        /// checked the level.</summary>
+        public IReadOnlyList<ContentError>? Faults;
     }
 
     /// <summary>What making a level needs: the pieces, the templates, each level's file.</summary>
-    private sealed class LevelSource(string contentDir, string levelsDir, Dictionary<string, ContentPiece> pieces,
+    internal sealed class LevelSource(string contentDir, string levelsDir, Dictionary<string, ContentPiece> pieces,
         HashSet<string> broken, Dictionary<string, LevelTemplate> templates, List<LevelSlot> slots)
     {
         public List<LevelSlot> Slots => slots;
 
-        /// <summary>The level's values for its template, read and bound once (a faultless read is
-        /// kept); null when the file cannot be used at all.</summary>
+        /// <summary>True when every template's level object starts hidden: then no level is built
+        /// with its scene, and the scene can be built before any level is read.</summary>
+        public bool Hidden { get; } = templates.Values.All(t => t.StartsHidden);
+
+        /// <summary>Run before a level is first built onto a scene in play (its waiting object).</summary>
+        public Action<LevelSlot, string, Scene, SceneObject>? BeforeBuild;
+
+        /// <summary>Called with every tree the making of a level expands and parses, for tests that
+        /// see that none is kept.</summary>
+        public Action<object>? Made;
+
+        /// <summary>The level's values for its template, read and bound afresh; null when the file
+        /// cannot be used at all.</summary>
         public Dictionary<string, YNode>? Values(LevelSlot slot, List<ContentError> errors)
         {
-            lock (slot)
+            if (ReadInto(slot.File, slot.Display, errors) is not { } node) return null;
+            if (node is not YMap map) { errors.Add(new ContentError(slot.Display, node.Line, "", "a level is a mapping with its kind and its values")); return null; }
+            if (map.Get("index") is { } ix)
+                errors.Add(ContentError.At(ix, "index", $"a level's place in {Shown(contentDir, Path.Combine(levelsDir, OrderFile))} is its index; remove this line"));
+            var kind = ObjectParser.Text(map.Get("kind"));
+            if (kind == null || !templates.TryGetValue(kind, out var template))
             {
-                if (slot.Values != null) return slot.Values;
-                int before = errors.Count;
-                if (ReadInto(slot.File, slot.Display, errors) is not { } node) return null;
-                if (node is not YMap map) { errors.Add(new ContentError(slot.Display, node.Line, "", "a level is a mapping with its kind and its values")); return null; }
-                if (map.Get("index") is { } ix)
-                    errors.Add(ContentError.At(ix, "index", $"a level's place in {Shown(contentDir, Path.Combine(levelsDir, OrderFile))} is its index; remove this line"));
-                var kind = ObjectParser.Text(map.Get("kind"));
-                if (kind == null || !templates.TryGetValue(kind, out var template))
-                {
-                    errors.Add(new ContentError(slot.Display, map.Get("kind")?.Line ?? map.Line, "kind", $"unknown level kind \"{kind}\"; known: {string.Join(", ", templates.Keys.Order())}"));
-                    return null;
-                }
-                slot.Info = new LevelInfo(slot.Index, kind, slot.Display, slot.Name);
-                var values = template.Bind(map, contentDir, errors);
-                if (errors.Count == before) slot.Values = values;
-                return values;
+                errors.Add(new ContentError(slot.Display, map.Get("kind")?.Line ?? map.Line, "kind", $"unknown level kind \"{kind}\"; known: {string.Join(", ", templates.Keys.Order())}"));
+                return null;
             }
+            slot.Info ??= new LevelInfo(slot.Index, kind, slot.Display, slot.Name);
+            return template.Bind(map, contentDir, errors);
         }
 
         /// <summary>The level's tree from its template, under the object that holds the levels.</summary>
-        public ObjectDef? Make(LevelSlot slot, string holderPath, List<ContentError> errors)
+        /// <param name="values">The level's values when they are read already.</param>
+        public ObjectDef? Make(LevelSlot slot, string holderPath, List<ContentError> errors, Dictionary<string, YNode>? values = null)
         {
-            if (Values(slot, errors) is not { } values) return null;
+            values ??= Values(slot, errors);
+            if (values == null) return null;
             string levelName = LevelName(slot.Index);
             string levelPath = holderPath + "/" + levelName;
             var expander = new ContentExpander(pieces, broken, contentDir, errors);
@@ -492,6 +377,8 @@ public sealed partial class ContentCatalog
             if (expander.Overflowed) return null;
             var def = new ObjectParser(errors).ParseObject(expanded, holderPath, levelName);
             if (def == null) return null;
+            Made?.Invoke(expanded);
+            Made?.Invoke(def);
             void Base(ObjectDef d) { d.BasePath = levelPath; foreach (var c in d.Children) Base(c); }
             Base(def);
             return def;

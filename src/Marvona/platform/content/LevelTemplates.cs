@@ -11,6 +11,9 @@ internal sealed class LevelTemplate
     public required ParamSet Params { get; init; }
     public required YMap Object { get; init; }
 
+    /// <summary>True when the level object says "shown: false" itself, whatever the level's values.</summary>
+    public bool StartsHidden => Object.Get("shown") is YScalar { Value: "false" };
+
     /// <summary>Keys of a level file that are not values of its template.</summary>
     public static readonly string[] LevelKeys = { "kind" };
 

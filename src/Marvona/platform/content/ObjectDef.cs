@@ -35,6 +35,9 @@ internal sealed class LevelDef
     public bool Shown { get; set; }
     /// <summary>Makes the level's tree afresh, its faults added to the list.</summary>
     public required Func<List<ContentError>, ObjectDef?> Make { get; init; }
+    /// <summary>Run before the level is first built onto a scene in play: a level the check at
+    /// start has not come to yet is checked there and then, and a broken one throws its faults.</summary>
+    public Action<Scene, SceneObject>? BeforeBuild { get; init; }
 }
 
 /// <summary>A scene as read from its file; <paramref name="HolderPath"/> is the path of the object

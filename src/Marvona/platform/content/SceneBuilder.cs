@@ -57,6 +57,9 @@ internal sealed partial class SceneBuilder
     {
         _scene = scene;
         var build = waiting.BuildWhenShown;
+        // The level's whole expanded tree hangs from its object's source: left there, every level
+        // checked on the copy would stay in memory until the check ends.
+        var source = waiting.Source;
         waiting.BuildWhenShown = null;
         scene.IndexComponents = false;
         try
@@ -68,6 +71,7 @@ internal sealed partial class SceneBuilder
         {
             scene.IndexComponents = true;
             waiting.Unbuild();
+            waiting.Source = source;
             waiting.BuildWhenShown = build;
         }
     }
@@ -220,6 +224,7 @@ internal sealed partial class SceneBuilder
             string contentDir = _contentDir;
             lo.BuildWhenShown = () =>
             {
+                level.BeforeBuild?.Invoke(scene, lo);
                 var errors = new List<ContentError>();
                 var tree = level.Make(errors);
                 if (tree == null || errors.Count > 0) throw new ContentException(errors);
