@@ -21,15 +21,23 @@ internal static class Display
         return canReachX() == false ? $"the screen DISPLAY={display} cannot be reached" : null;
     }
 
-    // Null when the X library is not there to ask; the window then tries for itself.
+    // Null when the X library is not there to ask; the window then tries for itself. A server busy
+    // with many clients at once can refuse one connection, so a refusal is asked again twice.
     private static bool? CanReachX()
     {
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            for (int attempt = 0; ; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero)
+                {
+                    XCloseDisplay(d);
+                    return true;
+                }
+                if (attempt == 2) return false;
+                Thread.Sleep(100);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
