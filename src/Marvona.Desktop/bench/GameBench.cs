@@ -129,7 +129,7 @@ internal static class GameBench
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
         using var w = GameWindow.Open(o, throttle: false, vsync: false);
         var game = w.Game;
-        void Frame() => w.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: false);
+        void Frame() => w.Frame(MathF.Min(w.FrameSeconds, 0.1f), devices: false);
         void Until(Func<bool> done, double maxSceneSeconds)
         {
             double end = game.Scene!.Time + maxSceneSeconds;

@@ -70,6 +70,20 @@ internal sealed class SpriteCache : IDisposable
         return t;
     }
 
+    /// <summary>Builds mipmaps once for a tiny picture: the driver's first build prepares its
+    /// own machinery (tens of milliseconds under a software rasteriser), which is better spent
+    /// while the game's data is still being read than in the first frame.</summary>
+    public static unsafe void WarmUp()
+    {
+        var px = stackalloc byte[4 * 4 * 4];
+        for (int i = 0; i < 64; i++) px[i] = (byte)(i * 37);
+        var image = new Image { Data = px, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = Raylib.LoadTextureFromImage(image);
+        if (t.Id == 0) return;
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.UnloadTexture(t);
+    }
+
     private static unsafe bool HasNoTransparentPixel(Image image)
     {
         switch (image.Format)
