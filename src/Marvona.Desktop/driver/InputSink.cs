@@ -12,6 +12,8 @@ internal abstract class InputSink
     public abstract void Type(string text);
     public abstract void Backspace();
     public abstract void Enter();
+    /// <summary>The device tilted sideways by <paramref name="g"/> (level again at 0).</summary>
+    public abstract void Tilt(float g);
 }
 
 internal sealed class EngineInput(Game game) : InputSink
@@ -22,4 +24,5 @@ internal sealed class EngineInput(Game game) : InputSink
     public override void Type(string text) => game.Pointer.Type(text);
     public override void Backspace() => game.Pointer.Backspace();
     public override void Enter() => game.Pointer.Submit();
+    public override void Tilt(float g) => game.Acceleration = new Vec2(g, 0);
 }
