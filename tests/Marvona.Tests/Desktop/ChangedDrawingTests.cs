@@ -113,8 +113,10 @@ public class ChangedDrawingTests
             var wrong = new List<string>();
             for (int k = 0; k < direct.Length; k++)
             {
-                if (Differ(changed[k], direct[k]) is { } c) wrong.Add($"shot {k + 1} drawn where it changed: {c}");
-                if (Differ(layer[k], direct[k]) is { } l) wrong.Add($"shot {k + 1} over the kept layer: {l}");
+                if (Differ(changed[k], direct[k], 0) is { } c) wrong.Add($"shot {k + 1} drawn where it changed: {c}");
+                // Pictures filtered into the layer's texture can still come out one level of
+                // colour apart at a few edge pixels (2 on the game's screen at this size).
+                if (Differ(layer[k], direct[k], LayerShade, LayerPixels) is { } l) wrong.Add($"shot {k + 1} over the kept layer: {l}");
             }
             foreach (var b in direct.Concat(changed).Concat(layer)) b.Dispose();
             Assert.True(wrong.Count == 0, $"{shown}:\n" + string.Join("\n", wrong));
@@ -152,14 +154,23 @@ public class ChangedDrawingTests
         return Enumerable.Range(0, count).Select(k => SKBitmap.Decode(Path.Combine(dir, $"{name}{k}.png"))).ToArray();
     }
 
-    private static string? Differ(SKBitmap a, SKBitmap b)
+    private const int LayerShade = 1, LayerPixels = 8;
+
+    /// <summary>Null when no pixel differs by more than <paramref name="shade"/> levels in a
+    /// channel and at most <paramref name="pixels"/> differ at all; else what differs.</summary>
+    private static string? Differ(SKBitmap a, SKBitmap b, int shade, int pixels = 0)
     {
         if ((a.Width, a.Height) != (b.Width, b.Height)) return $"{a.Width}x{a.Height} against {b.Width}x{b.Height}";
-        int n = 0;
+        int n = 0, most = 0;
         string first = "";
         for (int y = 0; y < a.Height; y++)
             for (int x = 0; x < a.Width; x++)
-                if (a.GetPixel(x, y) != b.GetPixel(x, y) && n++ == 0) first = $"({x}, {y}): {a.GetPixel(x, y)} against {b.GetPixel(x, y)}";
-        return n == 0 ? null : $"{n} pixels differ, the first at {first}";
+            {
+                SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (p == q) continue;
+                most = Math.Max(most, Math.Max(Math.Abs(p.Red - q.Red), Math.Max(Math.Abs(p.Green - q.Green), Math.Abs(p.Blue - q.Blue))));
+                if (n++ == 0) first = $"({x}, {y}): {p} against {q}";
+            }
+        return n == 0 || n <= pixels && most <= shade ? null : $"{n} pixels differ, by up to {most} levels, the first at {first}";
     }
 }
