@@ -71,8 +71,10 @@ internal sealed class FramePresenter
             }
             else
             {
-                foreach (var r in changed)
+                int n = Merge(changed);
+                for (int k = 0; k < n; k++)
                 {
+                    var r = _out[k];
                     int x0 = Math.Max(0, (int)r.X), y0 = Math.Max(0, (int)r.Y);
                     int x1 = Math.Min(w, (int)MathF.Ceiling(r.Right)), y1 = Math.Min(h, (int)MathF.Ceiling(r.Bottom));
                     // The copy counts rows from the bottom, as GL does.
@@ -93,6 +95,30 @@ internal sealed class FramePresenter
         _last = now;
         FrameSeconds = (float)frame;
         Raylib.PollInputEvents();
+    }
+
+    // Each copy waits for the display to take it: rectangles whose union adds fewer pixels than
+    // this go as one.
+    private const float MergeSlack = 65536;
+    private PixelRect[] _out = new PixelRect[16];
+
+    private int Merge(ReadOnlySpan<PixelRect> rects)
+    {
+        if (_out.Length < rects.Length) _out = new PixelRect[rects.Length];
+        int n = 0;
+        foreach (var r0 in rects)
+        {
+            var r = r0;
+            for (int i = 0; i < n; i++)
+            {
+                if (r.Union(_out[i]).Area > r.Area + _out[i].Area + MergeSlack) continue;
+                r = r.Union(_out[i]);
+                _out[i] = _out[--n];
+                i = -1;
+            }
+            _out[n++] = r;
+        }
+        return n;
     }
 
     /// <summary>The sub-buffer copy of the GLX context current on this thread, or null where there

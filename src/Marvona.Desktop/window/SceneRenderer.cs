@@ -125,7 +125,8 @@ internal sealed class SceneRenderer : IDisposable
             if (x1 <= x0 || y1 <= y0) continue;
             var clip = new PixelRect(x0, y0, x1 - x0, y1 - y0);
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-            Raylib.ClearBackground(Bars);
+            // Under an opaque object that fills it, the clear would be painted over anyway.
+            if (!(under ?? over)!.CoversAll(clip)) Raylib.ClearBackground(Bars);
             if (under != null) DrawReaching(under, scene!.Time, clip);
             if (over != null) DrawReaching(over, overlay!.Time, clip);
             DrawBars(box);
