@@ -30,7 +30,7 @@ internal sealed class GameWindow : IDisposable
     public WindowInput Input { get; }
     public DebugLog Log => _setup.Log;
     /// <summary>Time spent in the game's steps and in building and flushing the frame's drawing
-    /// (before the buffer swap), in Stopwatch ticks, for the benchmark.</summary>
+    /// (before it goes on screen), in Stopwatch ticks, for the benchmark.</summary>
     public long StepTicks, DrawTicks;
     /// <summary>Seconds the last frame took, its wait for the frame-rate cap included.</summary>
     public float FrameSeconds => _present.FrameSeconds;
