@@ -19,15 +19,19 @@ internal static class GameBench
     public const string DragClear = "Controls/Clear";
 
     /// <summary>The kinds of frames measured, in the order the game process plays them, with the
-    /// mean frame each may take against the floor's.</summary>
+    /// mean frame each may take against the floor's: drawn where they change, they cost less
+    /// than an empty window redrawn whole.</summary>
     public static readonly (string Name, string Shown, double MeanTarget)[] Scenes =
     {
-        ("still", "a still level", 1.3),
-        ("typing", "the board typed into, a letter every 4 frames", 1.5),
-        ("panel", "a feedback panel appearing", 1.5),
-        ("drag", "a piece dragged", 1.5),
-        ("ad", "the full-screen ad counting down", 1.5),
+        ("still", "a still level", 1.0),
+        ("typing", "the board typed into, a letter every 4 frames", 0.7),
+        ("panel", "a feedback panel appearing", 1.0),
+        ("drag", "a piece dragged", 1.0),
+        ("ad", "the full-screen ad counting down", 1.0),
     };
+
+    /// <summary>The 99th-percentile frame each scene may take against the floor's.</summary>
+    public const double P99Target = 1.5;
 
     public static int Run(Options o)
     {
@@ -137,7 +141,7 @@ internal static class GameBench
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
         using var w = GameWindow.Open(o, throttle: false, vsync: false);
         var game = w.Game;
-        void Frame() => w.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: false);
+        void Frame() => w.Frame(MathF.Min(w.FrameSeconds, 0.1f), devices: false);
         void Until(Func<bool> done, double maxSceneSeconds)
         {
             double end = game.Scene!.Time + maxSceneSeconds;
@@ -285,7 +289,7 @@ internal static class GameBench
         double Med(Func<int, double> f) => Median(Enumerable.Range(0, runs.Count).Select(f));
 
         Row("first frame (s)", i => runs[i].Game["first"], i => runs[i].Floor["first"], i => runs[i].Game["first"] / runs[i].Floor["first"],
-            "≤ 2.5x", Med(i => runs[i].Game["first"] / runs[i].Floor["first"]) <= 2.5, "F3");
+            "≤ 2.0x", Med(i => runs[i].Game["first"] / runs[i].Floor["first"]) <= 2.0, "F3");
         Row("start-up, 20 levels (s)", i => runs[i].Start20, null, null, "-", true, "F3");
         Row("start-up, 214 levels (s)", i => runs[i].Start214, null, i => runs[i].Start214 / runs[i].Start20,
             "≤ 1.5x the 20", Med(i => runs[i].Start214 / runs[i].Start20) <= 1.5, "F3");
@@ -295,7 +299,7 @@ internal static class GameBench
             Row("  mean frame (ms)", i => runs[i].Game[name + ".mean"], i => runs[i].Floor["mean"], i => runs[i].Game[name + ".mean"] / runs[i].Floor["mean"],
                 $"≤ {F(target, "F1")}x", Med(i => runs[i].Game[name + ".mean"] / runs[i].Floor["mean"]) <= target);
             Row("  99th percentile (ms)", i => runs[i].Game[name + ".p99"], i => runs[i].Floor["p99"], i => runs[i].Game[name + ".p99"] / runs[i].Floor["p99"],
-                "≤ 2x", Med(i => runs[i].Game[name + ".p99"] / runs[i].Floor["p99"]) <= 2);
+                $"≤ {F(P99Target, "F1")}x", Med(i => runs[i].Game[name + ".p99"] / runs[i].Floor["p99"]) <= P99Target);
             Row("  collections", i => runs[i].Game[name + ".gc"], i => runs[i].Floor["gc"], null, "0 in every run",
                 runs.All(r => r.Game[name + ".gc"] == 0), "F0");
             Row("  step / drawing (ms)", i => runs[i].Game[name + ".step"], null, null, "-", true);

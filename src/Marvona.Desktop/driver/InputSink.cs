@@ -12,6 +12,8 @@ internal abstract class InputSink
     public abstract void Type(string text);
     /// <summary>A key by its name (<see cref="ScriptRunner.KeyNames"/>) or the character it types.</summary>
     public abstract void Key(string name);
+    /// <summary>The device tilted sideways by <paramref name="g"/> (level again at 0).</summary>
+    public abstract void Tilt(float g);
 }
 
 internal sealed class EngineInput(Game game) : InputSink
@@ -25,4 +27,5 @@ internal sealed class EngineInput(Game game) : InputSink
     {
         if (name != "f11") game.Pointer.Key(name);
     }
+    public override void Tilt(float g) => game.Acceleration = new Vec2(g, 0);
 }

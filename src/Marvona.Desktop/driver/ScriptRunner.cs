@@ -201,7 +201,7 @@ internal sealed class ScriptRunner
                 Frames(1);
                 return null;
             }
-            case "tilt": _game.Acceleration = new Vec2(Float(c, 0), 0); return null;
+            case "tilt": _input.Tilt(Float(c, 0)); return null;
             case "quit": end = ScriptEnd.Quit; return null;
             case "kill": end = ScriptEnd.Kill; return null;
             case "expect": return Expect(c);

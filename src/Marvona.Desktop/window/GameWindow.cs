@@ -17,6 +17,7 @@ internal sealed class GameWindow : IDisposable
     private readonly GameSetup _setup;
     private readonly RaylibAudio _audio;
     private readonly SceneRenderer _renderer;
+    private readonly FramePresenter _present;
     private readonly bool _throttle;
     private int _fps = -1;
     private bool _settled;
@@ -31,15 +32,20 @@ internal sealed class GameWindow : IDisposable
     public WindowInput Input { get; }
     public DebugLog Log => _setup.Log;
     /// <summary>Time spent in the game's steps and in building and flushing the frame's drawing
-    /// (before the buffer swap), in Stopwatch ticks, for the benchmark.</summary>
+    /// (before it goes on screen), in Stopwatch ticks, for the benchmark.</summary>
     public long StepTicks, DrawTicks;
+    /// <summary>Seconds the last frame took, its wait for the frame-rate cap included.</summary>
+    public float FrameSeconds => _present.FrameSeconds;
 
     private GameWindow(GameSetup setup, RaylibAudio audio, string contentDir, bool throttle, bool direct)
     {
         _setup = setup;
         _audio = audio;
         _throttle = throttle;
-        _renderer = new SceneRenderer(contentDir, setup.Log, direct);
+        _present = FramePresenter.Start();
+        _renderer = new SceneRenderer(contentDir, setup.Log, direct, _present.KeepsBackBuffer);
+        setup.Log.Write($"drawing {(direct ? "every object every frame" : _present.KeepsBackBuffer ? "only what changed" : "over a kept layer")}, "
+            + $"shown {(_present.SubBuffer ? "a rectangle at a time" : "by a swap of the whole window")}");
         Input = new WindowInput(setup.Game) { FullScreenKey = ToggleFullScreen };
         setup.Game.Os.Clipboard = Raylib.SetClipboardText;
         setup.Game.Os.HasKeyboard = true;
@@ -123,6 +129,8 @@ internal sealed class GameWindow : IDisposable
             placeFile = keepPlace ? WindowPlace.PathBeside(o.Prefs ?? PrefStore.DefaultPath()) : null;
             saved = placeFile != null ? WindowPlace.Read(placeFile, log.Write) : null;
             OpenWindow(o.WindowSize, vsync, saved);
+            // While the data is still being read: the first picture's mipmaps then cost little.
+            SpriteCache.WarmUp();
             setup = loading.GetAwaiter().GetResult();
         }
         catch
@@ -220,7 +228,7 @@ internal sealed class GameWindow : IDisposable
     private int Play()
     {
         while (!Raylib.WindowShouldClose() && !Game.QuitRequested)
-            Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: true);
+            Frame(MathF.Min(FrameSeconds, 0.1f), devices: true);
         _keeper?.Save();
         Game.Quit();
         return 0;
@@ -279,7 +287,7 @@ internal sealed class GameWindow : IDisposable
         if (_throttle && Game.Os.TargetFrameRate != _fps)
         {
             _fps = Game.Os.TargetFrameRate;
-            Raylib.SetTargetFPS(_fps);
+            _present.TargetFps = _fps;
         }
         if (devices && Raylib.IsKeyPressed(KeyboardKey.F12)) _captureTo = UserScreenshotPath();
         if (devices && FullScreenKey()) ToggleFullScreen();
@@ -305,9 +313,7 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.BeginDrawing();
         long t0 = Stopwatch.GetTimestamp();
-        if (Game.Scene is { } scene) _renderer.Draw(scene, Game.Overlay, box);
-        else Raylib.ClearBackground(SceneRenderer.Bars);
-        InputSigns.Draw(Input, box);
+        _renderer.Draw(Game.Scene, Game.Overlay, box, Input);
         Rlgl.DrawRenderBatchActive();
         DrawTicks += Stopwatch.GetTimestamp() - t0;
         if (_captureTo != null)
@@ -316,13 +322,12 @@ internal sealed class GameWindow : IDisposable
             Log.Write(_captureError == null ? $"screenshot saved: {_captureTo}" : $"screenshot failed: {_captureError}");
             _captureTo = null;
         }
-        Raylib.EndDrawing();
+        _present.Present(_renderer.Changed, _renderer.Whole);
     }
 
     /// <summary>The one place that hears of a new window size (a drag of its edge, full screen),
-    /// before the frame is drawn at it. The kept layers compare their size and transform with the
-    /// frame's and draw themselves whole when either differs, so nothing more is needed yet.</summary>
-    private void Resized() { }
+    /// before the frame is drawn at it: the whole window is drawn anew once.</summary>
+    private void Resized() => _renderer.RedrawAll();
 
     private static string UserScreenshotPath()
     {

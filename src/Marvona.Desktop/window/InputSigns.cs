@@ -32,6 +32,26 @@ internal static class InputSigns
         if (input.TiltHeld is { } tilt) DrawTilt(tilt, box);
     }
 
+    /// <summary>The pixels the signs can change now, in window pixels; how many of
+    /// <paramref name="into"/> it filled (at most two).</summary>
+    public static int Bounds(WindowInput input, Letterbox box, Span<PixelRect> into)
+    {
+        float s = box.Scale;
+        int n = 0;
+        if (input.SecondFinger is { } at)
+        {
+            float r = FingerRadius * s;
+            into[n++] = new PixelRect(at.X - r, at.Y - r, 2 * r, 2 * r).Grown();
+        }
+        if (input.TiltHeld is not null)
+        {
+            var c = Pixel(box, Letterbox.DesignWidth / 2, GaugeY);
+            float half = GaugeHalf * s, h = GaugeH * s, reach = half + h * 2.6f;
+            into[n++] = new PixelRect(c.X - reach, c.Y - h, 2 * reach, 2 * h).Grown();
+        }
+        return n;
+    }
+
     /// <summary>A gauge from −2 g to +2 g with marks at 0 and ±1 g, a marker at the tilt now and an
     /// arrow on the side it leans to.</summary>
     private static void DrawTilt(float tilt, Letterbox box)

@@ -28,11 +28,21 @@ internal sealed class SceneRenderer : IDisposable
     private DrawList _current = null!;
     private double _time;
     private readonly bool _direct;
+    private readonly bool _damaged;
+    private readonly Damage _damage = new();
+    private readonly PixelRect[] _signs = new PixelRect[2];
+    private Scene? _drawnScene, _drawnOverlay;
+    private Letterbox _drawnBox;
+    private bool _wholeNext = true;
 
-    public SceneRenderer(string contentDir, DebugLog log, bool direct = false)
+    /// <param name="direct">Every object drawn every frame, with nothing kept (to compare pictures).</param>
+    /// <param name="keptBackBuffer">The back buffer keeps its pixels between frames: only what
+    /// changed is drawn again. Else the still objects are kept in a layer of their own.</param>
+    public SceneRenderer(string contentDir, DebugLog log, bool direct = false, bool keptBackBuffer = false)
     {
         _log = log;
         _direct = direct;
+        _damaged = !direct && keptBackBuffer;
         _text = new TextRenderer(Path.Combine(contentDir, "fonts"));
         _sprites = new SpriteCache(contentDir, log);
         _sceneList = new DrawList(_sprites.IsOpaque, TextArea);
@@ -40,10 +50,102 @@ internal sealed class SceneRenderer : IDisposable
         _drawRange = (from, to) => DrawObjects(_current, _time, from, to);
     }
 
+    /// <summary>Whether the last frame was drawn whole; else only <see cref="Changed"/> was.</summary>
+    public bool Whole { get; private set; } = true;
+
+    /// <summary>The window-pixel rectangles the last frame drew again, when not whole.</summary>
+    public ReadOnlySpan<PixelRect> Changed => _damage.Rects;
+
+    /// <summary>The next frame is drawn whole (after the window was resized or shown anew).</summary>
+    public void RedrawAll() => _wholeNext = true;
+
+    /// <summary>Draws the frame: the scene, the overlay above it, the bars and the input signs
+    /// over all. Where the back buffer is kept, only the rectangles that changed since the frame
+    /// before are drawn, each from the clear up with everything that reaches into it, so each of
+    /// their pixels is what a whole frame has there; a new scene, an overlay coming or going and
+    /// a new window size draw it whole once.</summary>
+    public void Draw(Scene? scene, Scene? overlay, Letterbox box, WindowInput? signs)
+    {
+        if (_damaged)
+        {
+            DrawDamaged(scene, overlay, box, signs);
+            return;
+        }
+        Whole = true;
+        if (scene != null) Draw(scene, overlay, box);
+        else Raylib.ClearBackground(Bars);
+        if (signs != null) InputSigns.Draw(signs, box);
+    }
+
+    private void DrawDamaged(Scene? scene, Scene? overlay, Letterbox box, WindowInput? signs)
+    {
+        bool alone = false;
+        if (overlay != null)
+        {
+            _overlayList.Compute(overlay.ShownDrawOrder, box, overlay.Time);
+            alone = _overlayList.CoversAll(Inside(box));
+        }
+        DrawList? under = null, over = overlay != null ? _overlayList : null;
+        if (scene != null && !alone)
+        {
+            _sceneList.Compute(HeldOnTop(scene, scene.ShownDrawOrder), box, scene.Time, over);
+            under = _sceneList;
+        }
+        bool whole = _wholeNext || !ReferenceEquals(scene, _drawnScene) || !ReferenceEquals(overlay, _drawnOverlay) || box != _drawnBox
+            || (under == null && over == null);
+        _wholeNext = false;
+        _drawnScene = scene;
+        _drawnOverlay = overlay;
+        _drawnBox = box;
+        if (whole) _damage.Forget();
+        _damage.Begin();
+        if (under != null) _damage.Add(under);
+        if (over != null) _damage.Add(over);
+        int signCount = signs != null ? InputSigns.Bounds(signs, box, _signs) : 0;
+        for (int k = 0; k < signCount; k++) _damage.Always(_signs[k]);
+        _damage.End();
+
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        // Most of the window changed: one pass over it costs less than many clipped ones.
+        Whole = whole || _damage.Area > 0.6f * w * h;
+        if (Whole)
+        {
+            var bottom = under ?? over;
+            if (bottom == null || !bottom.CoversAll(Inside(box))) Raylib.ClearBackground(Bars);
+            if (under != null) DrawObjects(under, scene!.Time, 0, under.Objects.Count);
+            if (over != null) DrawObjects(over, overlay!.Time, 0, over.Objects.Count);
+            DrawBars(box);
+            if (signs != null) InputSigns.Draw(signs, box);
+            return;
+        }
+        foreach (var r in _damage.Rects)
+        {
+            int x0 = Math.Max(0, (int)r.X), y0 = Math.Max(0, (int)r.Y);
+            int x1 = Math.Min(w, (int)MathF.Ceiling(r.Right)), y1 = Math.Min(h, (int)MathF.Ceiling(r.Bottom));
+            if (x1 <= x0 || y1 <= y0) continue;
+            var clip = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            // Under an opaque object that fills it, the clear would be painted over anyway.
+            if (!(under ?? over)!.CoversAll(clip)) Raylib.ClearBackground(Bars);
+            if (under != null) DrawReaching(under, scene!.Time, clip);
+            if (over != null) DrawReaching(over, overlay!.Time, clip);
+            DrawBars(box);
+            if (signs != null) InputSigns.Draw(signs, box);
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>Every drawn object of a list that reaches into a rectangle, in order.</summary>
+    private void DrawReaching(DrawList list, double time, in PixelRect clip)
+    {
+        for (int i = 0; i < list.Objects.Count; i++)
+            if (list.IsDrawn(i) && list.BoundsAt(i).Grown().Overlaps(clip)) DrawObjects(list, time, i, i + 1);
+    }
+
     /// <summary>Draws the scene, then the overlay (a full-screen ad) above it when there is one.
     /// The clear is left out when opaque objects paint every pixel inside the bars. An overlay
     /// that covers the whole screen is drawn alone, with a kept layer of its own.</summary>
-    public void Draw(Scene scene, Scene? overlay, Letterbox box)
+    private void Draw(Scene scene, Scene? overlay, Letterbox box)
     {
         if (overlay != null)
         {

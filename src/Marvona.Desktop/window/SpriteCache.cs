@@ -70,6 +70,43 @@ internal sealed class SpriteCache : IDisposable
         return t;
     }
 
+    /// <summary>Builds mipmaps once for a tiny picture: the driver's first build prepares its
+    /// own machinery (tens of milliseconds under a software rasteriser), which is better spent
+    /// while the game's data is still being read than in the first frame.</summary>
+    public static unsafe void WarmUp()
+    {
+        var px = stackalloc byte[4 * 4 * 4];
+        for (int i = 0; i < 64; i++) px[i] = (byte)(i * 37);
+        var image = new Image { Data = px, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = Raylib.LoadTextureFromImage(image);
+        if (t.Id == 0) return;
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        // And a few pixels drawn the ways a frame draws (pictures shrunk, enlarged and tiled, a
+        // text, flat shapes, blended): the rasteriser builds its code for each the first time.
+        var src = new Rectangle(0, 0, 4, 4);
+        Raylib.DrawTexturePro(t, src, new Rectangle(0, 0, 1.3f, 1.3f), System.Numerics.Vector2.Zero, 0, new Color(255, 255, 255, 200));
+        Raylib.DrawTexturePro(t, src, new Rectangle(0, 0, 3.5f, 3.5f), System.Numerics.Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, 9, 9), new Rectangle(0, 0, 3, 3), System.Numerics.Vector2.Zero, 0, Color.White);
+        var grey = new Image { Data = px, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var g = Raylib.LoadTextureFromImage(grey);
+        if (g.Id != 0)
+        {
+            Raylib.SetTextureFilter(g, TextureFilter.Bilinear);
+            Raylib.DrawTextureV(g, new System.Numerics.Vector2(0.4f, 0.4f), new Color(255, 220, 80, 255));
+        }
+        Raylib.DrawRectangleRounded(new Rectangle(0, 0, 3, 3), 0.5f, 6, new Color(40, 30, 60, 180));
+        Raylib.DrawCircleSector(new System.Numerics.Vector2(2, 2), 2, 0, 360, 24, new Color(255, 180, 0, 70));
+        Rlgl.DrawRenderBatchActive();
+        glFinish();
+        if (g.Id != 0) Raylib.UnloadTexture(g);
+        Raylib.UnloadTexture(t);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
+
     private static unsafe bool HasNoTransparentPixel(Image image)
     {
         switch (image.Format)

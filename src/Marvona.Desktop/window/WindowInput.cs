@@ -56,10 +56,23 @@ internal sealed class WindowInput
     private Vec2 Design(Vector2 p) => Box.ToDesign(new Vec2(p.X, p.Y));
 
     /// <summary>Where the second finger (the right button) is held, in window pixels, or null.</summary>
-    public Vector2? SecondFinger => _buttonDown[1] ? _buttonAt[1] : null;
+    public Vector2? SecondFinger => _buttonDown[1] ? _buttonAt[1] : ScriptSecondFinger;
+
+    /// <summary>Where a script holds its second finger, in window pixels: shown as the right
+    /// button's is.</summary>
+    public Vector2? ScriptSecondFinger { get; set; }
+
+    /// <summary>A tilt a script gives: shown while it is not level, as a key's is.</summary>
+    public void ScriptTilt(float g)
+    {
+        _game.Acceleration = new Vec2(g, 0);
+        _scriptTilt = g;
+    }
+
+    private float _scriptTilt;
 
     /// <summary>A tilt key is held: the tilt now, in g, for the sign on screen.</summary>
-    public float? TiltHeld => _tiltKeys != 0 ? _tilt : null;
+    public float? TiltHeld => _tiltKeys != 0 ? _tilt : _scriptTilt != 0 ? _scriptTilt : null;
 
     /// <summary>Reads this frame's devices (Raylib polled them at the end of the last frame).</summary>
     public void Poll(float dt)
@@ -165,9 +178,25 @@ internal sealed class WindowScriptInput(WindowInput input) : InputSink
         return new Vector2(p.X, p.Y);
     }
 
-    public override void Down(int finger, Vec2 p) => input.Down(finger, Pixel(p));
-    public override void Move(int finger, Vec2 p) => input.Move(finger, Pixel(p));
-    public override void Up(int finger, Vec2 p) => input.Up(finger, Pixel(p));
+    public override void Down(int finger, Vec2 p)
+    {
+        if (finger == 1) input.ScriptSecondFinger = Pixel(p);
+        input.Down(finger, Pixel(p));
+    }
+
+    public override void Move(int finger, Vec2 p)
+    {
+        if (finger == 1) input.ScriptSecondFinger = Pixel(p);
+        input.Move(finger, Pixel(p));
+    }
+
+    public override void Up(int finger, Vec2 p)
+    {
+        if (finger == 1) input.ScriptSecondFinger = null;
+        input.Up(finger, Pixel(p));
+    }
+
+    public override void Tilt(float g) => input.ScriptTilt(g);
     public override void Type(string text) => input.Type(text);
     public override void Key(string name) => input.Key(name);
 }

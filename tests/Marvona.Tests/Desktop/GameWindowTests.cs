@@ -236,11 +236,18 @@ public class GameWindowTests
         }
     }
 
-    internal static (int Code, string Output) RunGame(string workDir, params string[] args)
+    internal static (int Code, string Output) RunGame(string workDir, params string[] args) => RunGame(workDir, null, args);
+
+    /// <summary>The game with the environment changed as given (a null value unsets it).</summary>
+    internal static (int Code, string Output) RunGame(string workDir, IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Marvona.Desktop.dll");
         Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
