@@ -22,15 +22,29 @@ internal sealed class FramePresenter
     private readonly unsafe delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void> _copySub;
     private double _last, _lastWhole;
     private bool _focused;
+    private int _width, _height;
+    private bool _swapped;
+
+    // An error the X server returns for a copy (a rectangle the back buffer no longer has, while the
+    // window is being resized) would end the game through the library's default handler: it is
+    // counted instead, and the window then swaps whole frames for good.
+    private static int s_xErrors;
+    private int _xErrorsSeen;
+    private bool _fellBack;
 
     /// <summary>Whether what is in the back buffer after a frame is still there for the next one.</summary>
     public bool KeepsBackBuffer { get; }
     /// <summary>Whether a part of the back buffer can be put on screen alone.</summary>
-    public bool SubBuffer { get; }
+    public bool SubBuffer { get; private set; }
     /// <summary>The frame-rate cap; 0 for none.</summary>
     public int TargetFps { get; set; }
     /// <summary>Seconds from the end of the frame before to the end of the last one.</summary>
     public float FrameSeconds { get; private set; }
+    /// <summary>Whether the next frame must be drawn whole: the last one went out by a swap, which
+    /// may hand back a buffer without the frame's pixels.</summary>
+    public bool WantsWhole => _swapped;
+    /// <summary>A line for the log when the way frames go out changed, once; else null.</summary>
+    public string? Note { get; private set; }
 
     private unsafe FramePresenter(string? force)
     {
@@ -41,6 +55,8 @@ internal sealed class FramePresenter
         {
             _copySub = (delegate* unmanaged<IntPtr, IntPtr, int, int, int, int, void>)f;
             SubBuffer = true;
+            XSetErrorHandler(&OnXError);
+            _xErrorsSeen = s_xErrors;
             // A copy leaves the back buffer as it was: nothing is ever swapped.
             KeepsBackBuffer = true;
             return;
@@ -59,9 +75,21 @@ internal sealed class FramePresenter
     {
         Rlgl.DrawRenderBatchActive();
         double now = Raylib.GetTime();
-        if (SubBuffer)
+        _swapped = false;
+        Note = null;
+        // The windowing library may put the default handler back after a call of its own.
+        if (SubBuffer || _fellBack) XSetErrorHandler(&OnXError);
+        if (SubBuffer && Volatile.Read(ref s_xErrors) != _xErrorsSeen)
         {
-            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            SubBuffer = false;
+            _fellBack = true;
+            Note = $"the X server refused a copy of part of the window ({s_xErrors} errors); whole frames are swapped from now on";
+        }
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bool resized = (w, h) != (_width, _height);
+        (_width, _height) = (w, h);
+        if (SubBuffer && !resized)
+        {
             bool focused = Raylib.IsWindowFocused();
             if (whole || now - _lastWhole >= WholeEvery || focused != _focused)
             {
@@ -82,7 +110,14 @@ internal sealed class FramePresenter
                 }
             }
         }
-        else Raylib.SwapScreenBuffer();
+        else
+        {
+            // A new size goes out by a swap, which takes the back buffer at the window's own size
+            // (the library may still report the old one for a frame).
+            Raylib.SwapScreenBuffer();
+            // Frames drawn for a kept back buffer must be drawn whole after a swap, which may not keep it.
+            _swapped = SubBuffer || _fellBack;
+        }
 
         now = Raylib.GetTime();
         double frame = now - _last;
@@ -177,6 +212,14 @@ internal sealed class FramePresenter
 
     private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
 
+    [UnmanagedCallersOnly]
+    private static int OnXError(IntPtr display, IntPtr error)
+    {
+        Interlocked.Increment(ref s_xErrors);
+        return 0;
+    }
+
+    [DllImport("libX11.so.6")] private static extern unsafe IntPtr XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
     [DllImport("libGL.so.1")] private static extern IntPtr glXGetCurrentDisplay();
     [DllImport("libGL.so.1")] private static extern IntPtr glXGetCurrentDrawable();
     [DllImport("libGL.so.1")] private static extern IntPtr glXQueryExtensionsString(IntPtr display, int screen);

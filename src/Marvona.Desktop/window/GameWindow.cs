@@ -313,6 +313,7 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.BeginDrawing();
         long t0 = Stopwatch.GetTimestamp();
+        if (_present.WantsWhole) _renderer.RedrawAll();
         _renderer.Draw(Game.Scene, Game.Overlay, box, Input);
         Rlgl.DrawRenderBatchActive();
         DrawTicks += Stopwatch.GetTimestamp() - t0;
@@ -323,6 +324,7 @@ internal sealed class GameWindow : IDisposable
             _captureTo = null;
         }
         _present.Present(_renderer.Changed, _renderer.Whole);
+        if (_present.Note is { } note) Log.Write(note);
     }
 
     /// <summary>The one place that hears of a new window size (a drag of its edge, full screen),

@@ -37,8 +37,24 @@ internal sealed class XWindow : IDisposable
     private readonly IntPtr _display;
     private readonly IntPtr _window;
 
+    // An event sent to a window that has just closed is an X error, which Xlib's default handler
+    // answers by ending the process: here that is the whole test run. Counted instead; the test
+    // then fails on what it expected of the game.
+    private static int s_errors;
+
+    private delegate int ErrorHandler(IntPtr display, IntPtr error);
+    // Kept in a static field: Xlib holds the pointer for the life of the process.
+    private static readonly ErrorHandler s_handler = (_, _) =>
+    {
+        Interlocked.Increment(ref s_errors);
+        return 0;
+    };
+
+    [DllImport(X11)] private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+
     public XWindow(int pid)
     {
+        XSetErrorHandler(s_handler);
         _display = XOpenDisplay(IntPtr.Zero);
         Assert.True(_display != IntPtr.Zero, "cannot open the X display");
         var clock = Stopwatch.StartNew();
