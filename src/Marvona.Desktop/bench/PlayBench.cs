@@ -31,7 +31,7 @@ internal static class PlayBench
     {
         using var w = GameWindow.Open(o, throttle: false, vsync: false);
         var game = w.Game;
-        void Frame() => w.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f), devices: false);
+        void Frame() => w.Frame(MathF.Min(w.FrameSeconds, 0.1f), devices: false);
         var limit = Stopwatch.StartNew();
         bool TooLong() => limit.Elapsed.TotalSeconds > 300;
 
