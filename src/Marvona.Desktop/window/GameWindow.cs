@@ -133,8 +133,9 @@ internal sealed class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (w, h) = size ?? (540, 960);
+        GlStandIns.Load();
         Raylib.InitWindow(w, h, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened (is there a display?)");
         // A mirrored object winds its triangles the other way round; in 2D every one is drawn.
         Rlgl.DisableBackfaceCulling();
         if (size == null)
