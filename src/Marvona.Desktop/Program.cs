@@ -41,6 +41,11 @@ public static class Program
             Console.Error.WriteLine($"marvona: the game's data has {e.Errors.Count} fault{(e.Errors.Count == 1 ? "" : "s")}; it cannot start");
             return ContentFaultExit;
         }
+        catch (Window.NoWindowException e)
+        {
+            Console.Error.WriteLine($"marvona: no display: {e.Message}");
+            return NoDisplayExit;
+        }
         catch (Exception e) when (e is AlreadyRunningException or LockRefusedException)
         {
             Console.Error.WriteLine($"marvona: {ContentError.Escape(e.Message)}");

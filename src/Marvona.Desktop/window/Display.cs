@@ -3,27 +3,35 @@ using System.Runtime.InteropServices;
 namespace Marvona.Desktop.Window;
 
 /// <summary>Whether a window can be opened at all. Asked before the windowing library starts: without
-/// a screen it prints its own warnings and can crash instead of failing.</summary>
+/// a screen, or on an X screen without OpenGL, it prints its own warnings and can crash instead of failing.</summary>
 internal static class Display
 {
+    /// <summary>What the X screen offers, as far as it could be asked.</summary>
+    internal enum XScreen { NotAsked, Unreachable, NoOpenGl, Ready }
+
     /// <summary>Null when there is a screen to open a window on, else why not.</summary>
     public static string? Problem() => Problem(
         OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
         Environment.GetEnvironmentVariable("DISPLAY"),
         Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
-        CanReachX);
+        AskX);
 
-    internal static string? Problem(bool unixDesktop, string? display, string? wayland, Func<bool?> canReachX)
+    internal static string? Problem(bool unixDesktop, string? display, string? wayland, Func<XScreen> askX)
     {
         if (!unixDesktop) return null;
         if (!string.IsNullOrEmpty(wayland)) return null;
         if (string.IsNullOrEmpty(display)) return "neither DISPLAY nor WAYLAND_DISPLAY is set";
-        return canReachX() == false ? $"the screen DISPLAY={display} cannot be reached" : null;
+        return askX() switch
+        {
+            XScreen.Unreachable => $"the screen DISPLAY={display} cannot be reached",
+            XScreen.NoOpenGl => $"the screen DISPLAY={display} has no OpenGL (its X server lacks the GLX extension)",
+            _ => null,
+        };
     }
 
-    // Null when the X library is not there to ask; the window then tries for itself. A server busy
+    // Not asked when the X library is not there; the window then tries for itself. A server busy
     // with many clients at once can refuse one connection, so a refusal is asked again twice.
-    private static bool? CanReachX()
+    private static XScreen AskX()
     {
         try
         {
@@ -32,19 +40,23 @@ internal static class Display
                 var d = XOpenDisplay(IntPtr.Zero);
                 if (d != IntPtr.Zero)
                 {
+                    bool gl = XQueryExtension(d, "GLX", out _, out _, out _);
                     XCloseDisplay(d);
-                    return true;
+                    return gl ? XScreen.Ready : XScreen.NoOpenGl;
                 }
-                if (attempt == 2) return false;
+                if (attempt == 2) return XScreen.Unreachable;
                 Thread.Sleep(100);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null;
+            return XScreen.NotAsked;
         }
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")]
+    private static extern bool XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name,
+        out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -160,8 +160,9 @@ internal sealed class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (w, h) = commandLine ?? (saved is { } s ? (s.Width, s.Height) : (540, 960));
+        GlStandIns.Load();
         Raylib.InitWindow(w, h, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened (is there a display?)");
         Screenshots.StopLibraryCaptures();
         // A mirrored object winds its triangles the other way round; in 2D every one is drawn.
         Rlgl.DisableBackfaceCulling();

@@ -229,18 +229,49 @@ public sealed class StartRefusalTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, null, null, true, "neither DISPLAY nor WAYLAND_DISPLAY")]
-    [InlineData(true, "", "", true, "neither DISPLAY nor WAYLAND_DISPLAY")]
-    [InlineData(true, ":0", null, true, null)]
-    [InlineData(true, ":0", null, false, "DISPLAY=:0 cannot be reached")]
-    [InlineData(true, ":0", null, null, null)]       // no X library to ask: the window tries
-    [InlineData(true, null, "wayland-0", false, null)]
-    [InlineData(false, null, null, false, null)]     // Windows and macOS always have a screen
-    public void TheDisplayCheck(bool unixDesktop, string? display, string? wayland, bool? reachable, string? problem)
+    [InlineData(true, null, null, "Ready", "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(true, "", "", "Ready", "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(true, ":0", null, "Ready", null)]
+    [InlineData(true, ":0", null, "Unreachable", "DISPLAY=:0 cannot be reached")]
+    [InlineData(true, ":0", null, "NoOpenGl", "DISPLAY=:0 has no OpenGL")]
+    [InlineData(true, ":0", null, "NotAsked", null)]       // no X library to ask: the window tries
+    [InlineData(true, null, "wayland-0", "Unreachable", null)]
+    [InlineData(false, null, null, "Unreachable", null)]   // Windows and macOS always have a screen
+    public void TheDisplayCheck(bool unixDesktop, string? display, string? wayland, string screen, string? problem)
     {
-        var got = Display.Problem(unixDesktop, display, wayland, () => reachable);
+        var got = Display.Problem(unixDesktop, display, wayland, () => Enum.Parse<Display.XScreen>(screen));
         if (problem == null) Assert.Null(got);
         else Assert.Contains(problem, got);
+    }
+
+    // The window library, asked for a window on such a screen, crashed (SIGSEGV) instead of failing.
+    [Fact]
+    public void AnXScreenWithoutOpenGlStopsTheGameWithOneLine()
+    {
+        if (!File.Exists("/usr/bin/Xvfb")) return;
+        var psi = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-extension", "GLX", "-screen", "0", "640x480x24" })
+            psi.ArgumentList.Add(a);
+        using var x = Process.Start(psi)!;
+        x.ErrorDataReceived += (_, _) => { };
+        x.BeginErrorReadLine();
+        try
+        {
+            var number = x.StandardOutput.ReadLine()?.Trim();
+            Assert.False(string.IsNullOrEmpty(number), "the X server did not start");
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = ":" + number, ["WAYLAND_DISPLAY"] = null };
+            var (code, stdout, stderr) = Run(env, "--prefs", Prefs, "--log", Path.Combine(_dir, "log.txt"));
+
+            Assert.True(code == Marvona.Desktop.Program.NoDisplayExit, $"exit {code}: {stderr}");
+            Assert.Equal("", stdout);
+            Assert.StartsWith($"marvona: no display: the screen DISPLAY=:{number} has no OpenGL", Assert.Single(Lines(stderr)));
+            Assert.False(File.Exists(Prefs));
+        }
+        finally
+        {
+            x.Kill();
+            x.WaitForExit();
+        }
     }
 
     [Fact]
