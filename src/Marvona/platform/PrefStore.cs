@@ -322,20 +322,7 @@ public sealed class PrefStore
         {
             return;
         }
-        var folder = IOPath.GetDirectoryName(target)!;
-        var name = IOPath.GetFileName(target);
-        if (!Directory.Exists(folder))
-            return;
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(folder, name + ".*"))
-                if (IsOurTemporaryName(IOPath.GetFileName(file), name))
-                    TryDelete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: a leftover only takes space.
-        }
+        AtomicFile.RemoveStale(target);
     }
 
     internal static bool IsOurTemporaryName(string file, string name) => AtomicFile.IsOurTemporaryName(file, name);
