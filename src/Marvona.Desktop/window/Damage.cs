@@ -9,7 +9,7 @@ namespace Marvona.Desktop.Window;
 internal sealed class Damage
 {
     /// <summary>More separate rectangles than this are drawn as one around them all.</summary>
-    public const int MaxRects = 8;
+    public const int MaxRects = StillDiff.MaxRects;
 
     private Dictionary<SceneObject, (int Hash, PixelRect Bounds)> _held = new(256);
     private Dictionary<SceneObject, (int Hash, PixelRect Bounds)> _next = new(256);
@@ -92,21 +92,9 @@ internal sealed class Damage
     private void Add(PixelRect r)
     {
         if (r.W <= 0 || r.H <= 0) return;
-        // Rectangles that touch become one where that draws no more pixels than the two; else
-        // both stay, and the pixels they share are drawn twice, to the same colour each time.
-        for (int i = 0; i < Count; i++)
-        {
-            if (!_rects[i].Overlaps(r) || r.Union(_rects[i]).Area > r.Area + _rects[i].Area) continue;
-            r = r.Union(_rects[i]);
-            _rects[i] = _rects[--Count];
-            i = -1;
-        }
-        _rects[Count++] = r;
-        if (Count <= MaxRects) return;
-        var all = _rects[0];
-        for (int i = 1; i < Count; i++) all = all.Union(_rects[i]);
-        _rects[0] = all;
-        Count = 1;
+        int count = Count;
+        StillDiff.AddMerged(_rects, ref count, r);
+        Count = count;
     }
 
     /// <summary>Everything an object's pixels depend on, a piece's lift too.</summary>

@@ -54,22 +54,31 @@ internal sealed class StillDiff
     private void Add(PixelRect r)
     {
         if (Whole) { _rects[0] = _rects[0].Union(r); return; }
-        // Rectangles that touch become one where that draws no more pixels than the two; else
-        // both stay, and the pixels they share are drawn twice, to the same colour each time.
-        for (int i = 0; i < Count; i++)
+        int count = Count;
+        Whole = AddMerged(_rects, ref count, r);
+        Count = count;
+    }
+
+    /// <summary>Adds a rectangle to a set of at most <see cref="MaxRects"/>: rectangles that touch
+    /// become one where that draws no more pixels than the two; else both stay, and the pixels they
+    /// share are drawn twice, to the same colour each time. True when the set grew past its size
+    /// and became the one rectangle around them all. <paramref name="rects"/> holds one more.</summary>
+    internal static bool AddMerged(PixelRect[] rects, ref int count, PixelRect r)
+    {
+        for (int i = 0; i < count; i++)
         {
-            if (!_rects[i].Overlaps(r) || r.Union(_rects[i]).Area > r.Area + _rects[i].Area) continue;
-            r = r.Union(_rects[i]);
-            _rects[i] = _rects[--Count];
+            if (!rects[i].Overlaps(r) || r.Union(rects[i]).Area > r.Area + rects[i].Area) continue;
+            r = r.Union(rects[i]);
+            rects[i] = rects[--count];
             i = -1;
         }
-        _rects[Count++] = r;
-        if (Count <= MaxRects) return;
-        var all = _rects[0];
-        for (int i = 1; i < Count; i++) all = all.Union(_rects[i]);
-        _rects[0] = all;
-        Count = 1;
-        Whole = true;
+        rects[count++] = r;
+        if (count <= MaxRects) return false;
+        var all = rects[0];
+        for (int i = 1; i < count; i++) all = all.Union(rects[i]);
+        rects[0] = all;
+        count = 1;
+        return true;
     }
 
     /// <summary>Everything an object's pixels depend on, but where it is in the list: objects

@@ -255,7 +255,7 @@ public sealed class PointerInput
     {
         var scene = _game.Overlay ?? _game.Scene;
         if (scene == null) return false;
-        if (key.Length == 1 && Focused is { } field && field.Interactable && TapReaches(scene, field.Object)) return true;
+        if (key.Length == 1 && Focused is { } field && Reaches(field)) return true;
         return ControlFor(scene, key) != null;
     }
 
@@ -297,7 +297,7 @@ public sealed class PointerInput
     private bool Reaches(InputRef field)
     {
         var scene = _game.Overlay ?? _game.Scene;
-        return field.Object.TakesPart && field.Interactable && scene != null && HitTest(scene, field.Object.ScreenCenter) == field.Object;
+        return field.Interactable && scene != null && TapReaches(scene, field.Object);
     }
 
     /// <summary>Keys drawn on the screen type into their own field by the keyboard's rule: nothing
